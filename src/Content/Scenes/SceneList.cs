@@ -1,0 +1,20 @@
+using SkyRamps.Engine.Scene;
+
+namespace SkyRamps.Content.Scenes;
+
+/// <summary>
+/// The one list of scenes, in the fixed build order. A scene whose content is not built yet
+/// keeps its place with a placeholder so that build indices never shift.
+/// </summary>
+public static class SceneList
+{
+    public static readonly string[] BuildOrder =
+    {
+        "Splash", "MyMenu", "Parkour", "Gameplay", "TestGround", "Main Menu", "Pause", "Game Over",
+    };
+
+    public static void RegisterAll(SceneRegistry registry)
+    {
+        foreach (var name in BuildOrder) registry.AddPlaceholder(name);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace SkyRamps.Desktop;
+
+/// <summary>The command line of the game executable.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public double? Seconds { get; set; }
+    public string Scene { get; set; } = "Splash";
+    public string? DataDir { get; set; }
+    public string? ScriptPath { get; set; }
+    public string? StateOut { get; set; }
+    public List<string> Watch { get; } = new();
+    public string? Screenshot { get; set; }
+    public string Platform { get; set; } = "desktop";
+    public string? SettingsPath { get; set; }
+    public string? AudioOut { get; set; }
+    public int? Seed { get; set; }
+    public DateTime? Now { get; set; }
+    public int? Quality { get; set; }
+    public bool Verbose { get; set; }
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message fit for the player.</summary>
+    public static HostOptions Parse(string[] args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
+                case "--seconds": o.Seconds = ParseDouble(a, Next()); break;
+                case "--scene": o.Scene = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--script": o.ScriptPath = Next(); break;
+                case "--state-out": o.StateOut = Next(); break;
+                case "--watch": o.Watch.Add(Next()); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--platform": o.Platform = Next(); break;
+                case "--settings": o.SettingsPath = Next(); break;
+                case "--audio-out": o.AudioOut = Next(); break;
+                case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue); break;
+                case "--quality": o.Quality = ParseInt(a, Next(), 0); break;
+                case "--verbose": o.Verbose = true; break;
+                case "--now":
+                {
+                    var v = Next();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var dt))
+                        throw new ArgumentException($"--now wants \"yyyy-MM-dd HH:mm:ss\", not \"{v}\".");
+                    o.Now = dt;
+                    break;
+                }
+                case "--help" or "-h":
+                    throw new HelpRequestedException();
+                default: throw new ArgumentException($"Unknown option {a}. Try --help.");
+            }
+        }
+        if (o.Platform is not ("desktop" or "phone")) throw new ArgumentException($"--platform is desktop or phone, not {o.Platform}.");
+        return o;
+    }
+
+    private static int ParseInt(string flag, string v, int min)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+            throw new ArgumentException($"{flag} wants a whole number{(min == 0 ? " of 0 or more" : "")}, not \"{v}\".");
+        return n;
+    }
+
+    private static double ParseDouble(string flag, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || !double.IsFinite(d))
+            throw new ArgumentException($"{flag} wants a number of seconds, not \"{v}\".");
+        return d;
+    }
+
+    public const string Usage = """
+        SkyRamps: a 3D stunt-driving game.
+
+        Usage: SkyRamps.Desktop [options]
+
+          --headless              no window, no sound device, fixed 1/60 s frames
+          --frames N              quit after N frames
+          --seconds S             quit after S seconds of real (unscaled) time
+          --scene NAME            start in NAME instead of "Splash"
+          --data-dir DIR          folder for preferences, cache and log
+          --script FILE           timed input (JSON steps: key, axis, click)
+          --state-out FILE        write a JSON state report at exit
+          --watch NAME            add an object to the state report (repeatable)
+          --screenshot FILE       PNG of the last frame (window mode)
+          --platform phone        pretend to be a phone
+          --settings FILE         game settings instead of content/settings.json
+          --audio-out FILE        also write the mixed sound to a WAV file
+          --seed N                seed of the game's random numbers
+          --now "yyyy-MM-dd HH:mm:ss"  local date and time at start
+          --quality N             quality preset 0..5 for this run
+          --verbose               write every log line to the console
+        """;
+}
+
+public sealed class HelpRequestedException : Exception
+{
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SkyRamps.Engine.Mathematics;
+using SkyRamps.Engine.Physics;
+using SkyRamps.Engine.Scene;
+
+namespace SkyRamps.Desktop;
+
+/// <summary>Writes the <c>--state-out</c> report.</summary>
+public static class StateWriter
+{
+    public static void Write(string path, GameRuntime rt, IReadOnlyList<string> watch, List<double> frameTimesMs)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var fs = File.Create(path);
+        using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteString("activeScene", rt.Scenes.Active?.Name ?? "");
+        w.WriteStartArray("scenes");
+        foreach (var n in rt.Scenes.LoadedNames()) w.WriteStringValue(n);
+        w.WriteEndArray();
+        w.WriteNumber("frameCount", rt.Time.FrameCount);
+        w.WriteNumber("gameTime", rt.Time.TimeD);
+        w.WriteNumber("realTime", rt.Time.UnscaledTimeD);
+        w.WriteNumber("timeScale", rt.Time.TimeScale);
+
+        w.WriteStartObject("prefs");
+        foreach (var kv in rt.Prefs.All())
+        {
+            switch (kv.Value)
+            {
+                case int i: w.WriteNumber(kv.Key, i); break;
+                case float f: w.WriteNumber(kv.Key, f); break;
+                case string s: w.WriteString(kv.Key, s); break;
+            }
+        }
+        w.WriteEndObject();
+
+        w.WriteStartArray("log");
+        foreach (var line in rt.Log.Recent(500)) w.WriteStringValue(line);
+        w.WriteEndArray();
+
+        var player = rt.Scenes.FindByTag("Player");
+        if (player is null) w.WriteNull("player");
+        else
+        {
+            w.WriteStartObject("player");
+            WriteVector(w, "position", player.Transform.Position);
+            var body = player.GetComponentInParent<RigidBody>() ?? player.GetComponent<RigidBody>();
+            w.WriteNumber("speedMph", body is null ? 0f : body.Velocity.Length() * GameMath.MetresPerSecondToMph);
+            w.WriteString("name", player.Name);
+            w.WriteEndObject();
+        }
+
+        w.WriteStartObject("objects");
+        foreach (var name in watch)
+        {
+            var o = rt.Scenes.FindByName(name, includeInactive: true);
+            if (o is null) { w.WriteNull(name); continue; }
+            w.WriteStartObject(name);
+            w.WriteBoolean("active", o.ActiveInHierarchy);
+            WriteVector(w, "position", o.Transform.Position);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+
+        w.WriteStartObject("frameTimeMs");
+        w.WriteNumber("median", Percentile(frameTimesMs, 0.5));
+        w.WriteNumber("p99", Percentile(frameTimesMs, 0.99));
+        w.WriteEndObject();
+        using (var proc = Process.GetCurrentProcess())
+            w.WriteNumber("peakMemoryMb", Math.Round(proc.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        w.WriteNumber("errors", rt.Log.ErrorCount);
+        w.WriteEndObject();
+    }
+
+    private static void WriteVector(Utf8JsonWriter w, string name, System.Numerics.Vector3 v)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(v.X); w.WriteNumberValue(v.Y); w.WriteNumberValue(v.Z);
+        w.WriteEndArray();
+    }
+
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        int idx = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return Math.Round(sorted[Math.Clamp(idx, 0, sorted.Length - 1)], 3);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using SkyRamps.Engine.Scene;
+
+namespace SkyRamps.Engine.Platform;
+
+/// <summary>
+/// Timed input from a JSON array of steps: <c>{"at": s, "key": "Up", "hold": s}</c>,
+/// <c>{"at": s, "axis": "Horizontal", "value": v, "hold": s}</c>, <c>{"at": s, "click": "ObjectName"}</c>.
+/// Steps run at <c>at</c> seconds of unscaled time, so they go on while the game is frozen.
+/// </summary>
+public sealed class InputScript
+{
+    public sealed record Step(double At, string? Key, string? Axis, float Value, double Hold, string? Click);
+
+    private readonly List<Step> _steps;
+    private int _next;
+
+    /// <summary>Presses the named UI object (set by the UI layer); returns false when there is nothing to press.</summary>
+    public static Func<GameRuntime, string, bool>? ClickHandler { get; set; }
+
+    public InputScript(IEnumerable<Step> steps) => _steps = steps.OrderBy(s => s.At).ToList();
+
+    public int Remaining => _steps.Count - _next;
+
+    /// <summary>Parses a script; a malformed step is skipped with an error line naming it.</summary>
+    public static InputScript Parse(string json)
+    {
+        var steps = new List<Step>();
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("an input script is a JSON array of steps");
+        int i = 0;
+        foreach (var e in doc.RootElement.EnumerateArray())
+        {
+            i++;
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Number)
+            {
+                Log.Error($"Script step {i} has no numeric \"at\"; skipped.");
+                continue;
+            }
+            string? Str(string name) => e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+            double Num(string name, double d) => e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : d;
+            var step = new Step(at.GetDouble(), Str("key"), Str("axis"), (float)Num("value", 0), Num("hold", 0), Str("click"));
+            if (step.Key is null && step.Axis is null && step.Click is null)
+            {
+                Log.Error($"Script step {i} has no \"key\", \"axis\" or \"click\"; skipped.");
+                continue;
+            }
+            if (step.Key is not null && !Enum.TryParse<Key>(step.Key, ignoreCase: true, out _))
+            {
+                Log.Error($"Script step {i}: unknown key '{step.Key}'; skipped.");
+                continue;
+            }
+            steps.Add(step);
+        }
+        return new InputScript(steps);
+    }
+
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>Before a frame of <paramref name="frameTime"/> s: feeds every step due by the end of that frame.</summary>
+    public void BeforeFrame(GameRuntime rt, float frameTime)
+    {
+        double frameEnd = rt.Time.UnscaledTimeD + Math.Min(frameTime, Time.TimeState.MaxFrameTime) + 1e-6;
+        while (_next < _steps.Count && _steps[_next].At <= frameEnd)
+        {
+            var s = _steps[_next++];
+            if (s.Key is not null && Enum.TryParse<Key>(s.Key, true, out var key))
+                rt.Input.InjectKey(key, s.At + s.Hold);
+            if (s.Axis is not null)
+                rt.Input.InjectAxis(s.Axis, s.Value, s.At + s.Hold);
+            if (s.Click is not null)
+            {
+                if (ClickHandler is null) Log.Warning($"Script click on '{s.Click}' ignored: no UI is loaded.");
+                else ClickHandler(rt, s.Click);
+            }
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace SkyRamps.Engine.Platform;
+
+public enum LogLevel { Info, Warning, Error }

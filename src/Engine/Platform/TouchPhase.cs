@@ -1,0 +1,3 @@
+namespace SkyRamps.Engine.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,159 @@
+using System.Text.Json;
+using SkyRamps.Engine.Platform;
+
+namespace SkyRamps.Engine.Prefs;
+
+/// <summary>
+/// The preference store: ints, floats and strings in memory, written whole to prefs.json by
+/// <see cref="Save"/> (temporary file, flush to disk, rename), so a crash leaves the old or the
+/// new file. A key lives in exactly one of the three maps.
+/// </summary>
+public sealed class PrefStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly string? _folder;
+
+    public PrefStore(string? folder)
+    {
+        _folder = folder;
+        if (folder is not null) Load();
+    }
+
+    public string? FilePath => _folder is null ? null : Path.Combine(_folder, FileName);
+
+    /// <summary>Unsaved changes exist.</summary>
+    public bool IsDirty { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _floats.Remove(key); _strings.Remove(key);
+        _ints[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { Log.Error($"Preference '{key}' refused a non-finite value."); return; }
+        _ints.Remove(key); _strings.Remove(key);
+        _floats[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        _ints.Remove(key); _floats.Remove(key);
+        _strings[key] = value ?? "";
+        IsDirty = true;
+    }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear(); _floats.Clear(); _strings.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>Every key with its value (int, float or string), for the state file.</summary>
+    public IEnumerable<KeyValuePair<string, object>> All()
+    {
+        foreach (var kv in _ints) yield return new(kv.Key, kv.Value);
+        foreach (var kv in _floats) yield return new(kv.Key, kv.Value);
+        foreach (var kv in _strings) yield return new(kv.Key, kv.Value);
+    }
+
+    /// <summary>Writes the whole store to disk atomically. False (and an error line) when it cannot.</summary>
+    public bool Save()
+    {
+        if (_folder is null) { IsDirty = false; return true; }
+        var path = Path.Combine(_folder, FileName);
+        var tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(_folder);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                    WriteJson(w);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Saving preferences to {path} failed: {ex.Message}");
+            return false;
+        }
+    }
+
+    public void WriteJson(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("version", 1);
+        w.WriteStartObject("ints");
+        foreach (var kv in _ints) w.WriteNumber(kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var kv in _floats) w.WriteNumber(kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        foreach (var kv in _strings) w.WriteString(kv.Key, kv.Value);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private void Load()
+    {
+        var path = Path.Combine(_folder!, FileName);
+        // A leftover temporary file is an interrupted save: the real file still holds the last good store.
+        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { }
+        if (!File.Exists(path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            if (root.TryGetProperty("ints", out var ints) && ints.ValueKind == JsonValueKind.Object)
+                foreach (var p in ints.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) _ints[p.Name] = i;
+                    else Log.Warning($"Preference '{p.Name}' is not an integer; ignored.");
+                }
+            if (root.TryGetProperty("floats", out var floats) && floats.ValueKind == JsonValueKind.Object)
+                foreach (var p in floats.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f) && float.IsFinite(f)) { _ints.Remove(p.Name); _floats[p.Name] = f; }
+                    else Log.Warning($"Preference '{p.Name}' is not a number; ignored.");
+                }
+            if (root.TryGetProperty("strings", out var strings) && strings.ValueKind == JsonValueKind.Object)
+                foreach (var p in strings.EnumerateObject())
+                {
+                    if (p.Value.ValueKind == JsonValueKind.String) { _ints.Remove(p.Name); _floats.Remove(p.Name); _strings[p.Name] = p.Value.GetString()!; }
+                    else Log.Warning($"Preference '{p.Name}' is not a string; ignored.");
+                }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException)
+        {
+            _ints.Clear(); _floats.Clear(); _strings.Clear();
+            var aside = Path.Combine(_folder!, $"prefs.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}.json");
+            try { File.Move(path, aside, overwrite: true); }
+            catch (IOException) { aside = "(could not be moved)"; }
+            Log.Error($"The preference file {path} is corrupt ({ex.Message}); moved aside to {aside}; starting with defaults.");
+        }
+    }
+}

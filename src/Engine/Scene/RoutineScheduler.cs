@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using SkyRamps.Engine.Platform;
+
+namespace SkyRamps.Engine.Scene;
+
+/// <summary>Runs routines: the first segment inside StartRoutine, the rest at step 5, in start order.</summary>
+internal sealed class RoutineScheduler
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private readonly GameRuntime _rt;
+    private readonly List<Routine> _running = new();
+    private bool _hasDone;
+
+    public RoutineScheduler(GameRuntime rt) => _rt = rt;
+
+    public int Count => _running.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body, string? name)
+    {
+        var r = new Routine(owner, body, name);
+        if (!owner.IsAlive || !owner.Owner.ActiveInHierarchy)
+        {
+            Log.Error($"Routine {name ?? body.GetType().Name} could not start: '{(owner.IsAttached ? owner.Owner.Name : "?")}' is inactive or destroyed.");
+            r.IsDone = true;
+            return r;
+        }
+        _running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    public Routine? StartByName(Behaviour owner, string name, object? arg)
+    {
+        var m = Methods.GetOrAdd((owner.GetType(), name), static key => Find(key.Item1, key.Item2));
+        if (m is null)
+        {
+            Log.Error($"StartRoutine: {owner.GetType().Name} on '{(owner.IsAttached ? owner.Owner.Name : "?")}' has no routine named '{name}'.");
+            return null;
+        }
+        object? result;
+        try
+        {
+            var ps = m.GetParameters();
+            result = ps.Length == 0 ? m.Invoke(owner, null) : m.Invoke(owner, new[] { arg });
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"StartRoutine '{name}' on '{owner.Owner.Name}' failed: {(ex.InnerException ?? ex).Message}");
+            return null;
+        }
+        if (result is not IEnumerator e) return null;
+        return Start(owner, e, name);
+    }
+
+    private static MethodInfo? Find(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null; t = t.BaseType)
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+                if (m.Name == name && typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length <= 1)
+                    return m;
+        return null;
+    }
+
+    public void Stop(Behaviour owner, Routine r)
+    {
+        if (r.Owner == owner) Finish(r);
+    }
+
+    public void StopByName(Behaviour owner, string name)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && r.MethodName == name) Finish(r);
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner) Finish(r);
+    }
+
+    public void StopAllOn(SceneObject obj)
+    {
+        foreach (var r in _running)
+            if (!r.IsDone && r.Owner.IsAttached && r.Owner.Owner == obj) Finish(r);
+    }
+
+    private void Finish(Routine r)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        r.Stack.Clear();
+        _hasDone = true;
+    }
+
+    /// <summary>Step 5: resume every ready routine once, in start order.</summary>
+    public void ResumeAll()
+    {
+        long frame = _rt.Time.FrameCount;
+        double now = _rt.Time.TimeD + GameRuntime.TimeEpsilon;
+        double realNow = _rt.Time.UnscaledTimeD + GameRuntime.TimeEpsilon;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone || r.LastStepFrame == frame) continue;
+            bool ready;
+            switch (r.WaitKind)
+            {
+                case WaitKind.Scaled: ready = now >= r.Deadline; break;
+                case WaitKind.Realtime: ready = realNow >= r.Deadline; break;
+                case WaitKind.Until: ready = Check(r, true); break;
+                case WaitKind.While: ready = !Check(r, false); break;
+                case WaitKind.Routine: ready = r.WaitFor is null || r.WaitFor.IsDone; break;
+                default: ready = true; break;
+            }
+            if (ready) Step(r);
+        }
+        if (_hasDone)
+        {
+            _running.RemoveAll(static r => r.IsDone);
+            _hasDone = false;
+        }
+    }
+
+    private static bool Check(Routine r, bool whenThrows)
+    {
+        try { return r.Predicate?.Invoke() ?? true; }
+        catch (Exception ex)
+        {
+            Log.Error($"Wait predicate of a routine on '{r.Owner.Owner.Name}' threw: {ex.Message}");
+            return whenThrows;
+        }
+    }
+
+    private void Step(Routine r)
+    {
+        r.LastStepFrame = _rt.Time.FrameCount;
+        while (!r.IsDone)
+        {
+            if (!r.Owner.IsAlive) { Finish(r); return; }
+            var top = r.Stack[^1];
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Lifecycle.ReportException(r.Owner, "routine " + (r.MethodName ?? top.GetType().Name), ex);
+                Finish(r);
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside its own segment
+            if (!moved)
+            {
+                r.Stack.RemoveAt(r.Stack.Count - 1);
+                if (r.Stack.Count == 0) { Finish(r); return; }
+                continue; // the parent goes on in the same frame
+            }
+            var y = top.Current;
+            switch (y)
+            {
+                case null:
+                    r.WaitKind = WaitKind.NextFrame;
+                    return;
+                case YieldInstruction w:
+                    r.WaitKind = w.Kind;
+                    r.Predicate = w.Predicate;
+                    if (w.Kind == WaitKind.Scaled) r.Deadline = _rt.Time.TimeD + w.Seconds;
+                    else if (w.Kind == WaitKind.Realtime) r.Deadline = _rt.Time.UnscaledTimeD + w.Seconds;
+                    return;
+                case Routine other:
+                    r.WaitKind = WaitKind.Routine;
+                    r.WaitFor = other;
+                    if (other.IsDone) continue;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Add(nested);
+                    continue;
+                default:
+                    r.WaitKind = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    public void Clear() => _running.Clear();
+}
