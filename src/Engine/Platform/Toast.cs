@@ -1,0 +1,36 @@
+namespace SkyRamps.Engine.Platform;
+
+/// <summary>The system toast: a short message the desktop host shows as an overlay.</summary>
+public static class Toast
+{
+    public const float DefaultSeconds = 2.5f;
+
+    private static ToastState S => Scene.GameRuntime.Current.GetModule<ToastState>();
+
+    /// <summary>Shows a message for <paramref name="seconds"/> of real time; a new toast replaces the old one.</summary>
+    public static void Show(string message, float seconds = DefaultSeconds)
+    {
+        var s = S;
+        s.Message = message;
+        s.Until = s.Now + Math.Max(0.5f, seconds);
+        Log.Info($"Toast: {message}");
+    }
+
+    /// <summary>The message on screen now, or null.</summary>
+    public static string? CurrentMessage
+    {
+        get
+        {
+            var s = S;
+            return s.Message is not null && s.Now < s.Until ? s.Message : null;
+        }
+    }
+}
+
+/// <summary>The toast on screen (per runtime).</summary>
+public sealed class ToastState : Scene.RuntimeModule
+{
+    internal string? Message;
+    internal double Until;
+    internal double Now => Runtime.Time.UnscaledTimePrecise;
+}
