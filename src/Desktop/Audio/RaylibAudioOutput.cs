@@ -30,6 +30,9 @@ public sealed class RaylibAudioOutput : IAudioSink, IDisposable
     /// <summary>True when a sound device plays the mix.</summary>
     public bool IsActive { get; private set; }
 
+    /// <summary>Frames handed to the device so far (diagnostics).</summary>
+    public long FramesSent { get; private set; }
+
     /// <summary>Frames dropped because the device fell behind (diagnostics).</summary>
     public long DroppedFrames { get; private set; }
 
@@ -103,6 +106,7 @@ public sealed class RaylibAudioOutput : IAudioSink, IDisposable
             _read = (_read + _chunk.Length) % cap;
             _count -= _chunk.Length;
             fixed (float* p = _chunk) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            FramesSent += BufferFrames;
         }
     }
 
