@@ -43,8 +43,9 @@ public sealed class RaylibAudioOutput : IAudioSink, IDisposable
         try
         {
             Raylib.InitAudioDevice();
-            output._deviceOpen = true;
-            if (!Raylib.IsAudioDeviceReady())
+            // A device that failed to open is already torn down; closing it again only warns.
+            output._deviceOpen = Raylib.IsAudioDeviceReady();
+            if (!output._deviceOpen)
             {
                 Log.Warning("No sound device: the game plays silent.");
                 return output;

@@ -78,7 +78,6 @@ public static class SoundSynth
                 y += a * (s[i] - y);
                 if (pass == 1) s[i] = y;
             }
-        // The second pass overwrote its own input as it went, which is what a one-pole filter on a ring does.
         return s;
     }
 

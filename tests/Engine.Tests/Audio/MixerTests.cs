@@ -248,6 +248,31 @@ public sealed class MixerTests
         Assert.False(amb.IsPlaying);
     }
 
+    private sealed class PlaysOnCreated : Behaviour
+    {
+        protected internal override void OnCreated() => GetComponent<AudioSource>()!.Play();
+    }
+
+    [Fact]
+    public void Source_PlayedFromAnotherBehavioursOnCreated_InTheSameActivation_Plays()
+    {
+        using var rig = new AudioRig();
+        var clip = AudioRig.Constant(1f);
+        AudioSource? src = null;
+        rig.H.LoadScene("Built", () =>
+        {
+            var o = new SceneObject("Jukebox");
+            src = o.AddComponent<AudioSource>();
+            src.Clip = clip;
+            src.PlayOnCreated = false;
+            o.AddComponent<PlaysOnCreated>();
+        });
+        rig.H.Step(10);
+        Assert.True(src!.IsPlaying);
+        Assert.InRange(src.Time, 0.15f, 0.18f);
+        Assert.Equal(0, rig.H.WarningCount);
+    }
+
     [Fact]
     public void Source_OnDisabledOrDestroyedObject_FallsSilent()
     {
