@@ -114,6 +114,8 @@ public sealed class PagingPanel : Behaviour, IUiDragTarget
             _scroll = _from + (_to - _from) * s;
         }
         Relayout();
+        // Until the first frame has shown the panel, a turn is a jump (a screen opens on its page).
+        _laidOut = true;
     }
 
     /// <summary>Lays the pages side by side and applies the scroll (runs every LateUpdate).</summary>
@@ -134,7 +136,6 @@ public sealed class PagingPanel : Behaviour, IUiDragTarget
             r.AnchoredPosition = new Vector2(i * stride, 0f);
             i++;
         }
-        _laidOut = true;
         Apply();
         UpdateArrows();
     }

@@ -493,8 +493,9 @@ public sealed class UiModule : RuntimeModule
             var r = s.Owner.GetComponent<UiRect>()!;
             var d = Vector2.Transform(r.LaidOutRect.Center, r.ScreenMatrix) - c;
             float along = Vector2.Dot(d, dir);
-            if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Only what lies ahead, within about 60° of the direction.
+            if (along <= 1f || across > along * 1.8f) continue;
             // Prefer what lies straight ahead: sideways distance counts double.
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = s; }
