@@ -1,4 +1,5 @@
 using SkyRamps.Content.Scenes;
+using SkyRamps.Desktop.Audio;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
@@ -19,6 +20,7 @@ public static class GameBootstrap
         AppPlatform.Configure(rt, phone: o.Platform == "phone", launchUrls: !o.Headless,
             GameSettings.Load(o.SettingsPath is null ? GameSettings.DefaultPath : Path.GetFullPath(o.SettingsPath)));
         SceneList.RegisterAll(rt.Scenes.Registry);
+        AudioFileOutput.Attach(rt, o.AudioOut);
         return rt;
     }
 }
