@@ -24,7 +24,7 @@ public sealed class Transform : Component
     internal int Version;
 
     /// <summary>Set by physics while it writes simulated poses back, so the write is not taken for a teleport.</summary>
-    internal static bool SuppressChangeNotify;
+    [ThreadStatic] internal static bool SuppressChangeNotify;
 
     internal int UserVersion;   // changes made by code (not by the physics write-back)
 
