@@ -461,6 +461,18 @@ public sealed class PhysicsWorld : RuntimeModule
         b.SeenUserVersion = b.Transform.UserVersion;
     }
 
+    /// <summary>Jitter2 keeps frozen axes only against its own solver: velocity changes made here are masked too.</summary>
+    internal static void LockAxes(RigidBodyConstraints c, ref Vector3 dv, ref Vector3 dw)
+    {
+        if (c == RigidBodyConstraints.None) return;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) dv.X = 0f;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) dv.Y = 0f;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) dv.Z = 0f;
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0) dw.X = 0f;
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0) dw.Y = 0f;
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) dw.Z = 0f;
+    }
+
     internal static MotionAxes ToMotionAxes(RigidBodyConstraints c)
     {
         var m = MotionAxes.All;
@@ -721,6 +733,7 @@ public sealed class PhysicsWorld : RuntimeModule
                 dv += b.PendingImpulse * invMass + b.PendingVelChange;
                 dw += JitterConvert.Mul(invI, b.PendingAngImpulse) + b.PendingAngVelChange;
             }
+            LockAxes(b.Constraints, ref dv, ref dw);
             d.Velocity += dv.ToJ();
             d.AngularVelocity += dw.ToJ();
             VelocityChangeRecorded?.Invoke(b, _substep, dv, dw);
