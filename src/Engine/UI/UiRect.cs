@@ -32,7 +32,8 @@ public sealed class UiRect : Component
     internal RectF ClipScreen;                              // screen-space clip from ClipChildren ancestors
     internal bool HasClip;
     internal float GroupAlpha = 1f;                         // product of Alpha down the tree
-    internal float PressOffset;                             // pixels the face is pushed down (pressed buttons)
+    internal float PressOffset;                             // pixels the face is pushed down (pressed buttons), ancestors included
+    internal float OwnPress;                                // the part of PressOffset from this element's own widget
     internal float ScreenScale = 1f;                        // pixels per local unit (uniform part)
     internal float Rotation;                                // radians, screen space, counter-clockwise
     internal long LayoutFrame = -1;

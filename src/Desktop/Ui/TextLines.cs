@@ -1,0 +1,11 @@
+namespace SkyRamps.Desktop.Ui;
+
+/// <summary>A text's lines as last laid out, kept so an unchanged label is not split again every frame.</summary>
+internal sealed class TextLines
+{
+    public string Value = "";
+    public float FontSize;
+    public float WrapWidth;
+    public bool Bold;
+    public string[] Lines = Array.Empty<string>();
+}
