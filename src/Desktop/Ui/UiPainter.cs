@@ -6,6 +6,7 @@ using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
 using UiImage = SkyRamps.Engine.UI.Image;
 using UiText = SkyRamps.Engine.UI.Text;
+using EngineTexture = SkyRamps.Engine.Render.Texture2D;
 
 namespace SkyRamps.Desktop.Ui;
 
@@ -18,6 +19,7 @@ namespace SkyRamps.Desktop.Ui;
 public static class UiPainter
 {
     private static readonly ConditionalWeakTable<UiText, TextLines> LineCache = new();
+    private static readonly ConditionalWeakTable<EngineTexture, UiTexture> Textures = new();
     private static bool _scissor;
     private static RectF _scissorRect;
 
@@ -125,6 +127,11 @@ public static class UiPainter
 
     private static void DrawBox(UiImage img, UiRect r, Rectangle rect, Color col, float scale)
     {
+        if (img.Sprite?.Texture is { } tex)
+        {
+            DrawTexture(img, tex, rect, col);
+            return;
+        }
         float radius = img.CornerRadius * scale;
         var face = rect;
         if (img.BottomEdge > 0f)
@@ -143,6 +150,36 @@ public static class UiPainter
             var inner = new Rectangle(rect.X + bw / 2f, rect.Y + bw / 2f, rect.Width - bw, rect.Height - bw);
             UiShapes.RoundedLines(inner, MathF.Max(0f, radius - bw / 2f), bw, Tinted(img, img.BorderColor, r));
         }
+    }
+
+    private static unsafe void DrawTexture(UiImage img, EngineTexture tex, Rectangle rect, Color col)
+    {
+        var slot = Textures.GetValue(tex, static _ => new UiTexture());
+        if (slot.Version != tex.Version || slot.Texture.Id == 0)
+        {
+            if (slot.Texture.Id != 0 && (slot.Texture.Width != tex.Width || slot.Texture.Height != tex.Height)) { Raylib.UnloadTexture(slot.Texture); slot.Texture = default; }
+            fixed (uint* p = tex.PixelData)
+            {
+                if (slot.Texture.Id == 0)
+                {
+                    var image = new Raylib_cs.Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    slot.Texture = Raylib.LoadTextureFromImage(image);
+                    Raylib.SetTextureFilter(slot.Texture, tex.Filter == Engine.Render.TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+                    Raylib.SetTextureWrap(slot.Texture, TextureWrap.Clamp);
+                }
+                else Raylib.UpdateTexture(slot.Texture, p);
+            }
+            slot.Version = tex.Version;
+        }
+        var dest = rect;
+        if (img.PreserveAspect && tex.Height > 0)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            if (rect.Width / rect.Height > aspect) { float w = rect.Height * aspect; dest = new Rectangle(rect.X + (rect.Width - w) / 2f, rect.Y, w, rect.Height); }
+            else { float h = rect.Width / aspect; dest = new Rectangle(rect.X, rect.Y + (rect.Height - h) / 2f, rect.Width, h); }
+        }
+        // Our textures keep row 0 at the bottom: a negative source height flips them upright.
+        Raylib.DrawTexturePro(slot.Texture, new Rectangle(0f, 0f, tex.Width, -tex.Height), dest, Vector2.Zero, 0f, col);
     }
 
     private static Color Tinted(UiImage img, UiColor c, UiRect r)
@@ -194,10 +231,9 @@ public static class UiPainter
         if (t.Value.Length == 0) return;
         var col = UiShapes.ToRaylib(t.DrawColor);
         if (col.A == 0) return;
-        float size = t.EffectiveFontSize;
+        var lines = LinesOf(t, r.LaidOutRect, out float size);
         float px = size * r.ScreenScale;
         if (px < 1f) return;
-        var lines = LinesOf(t, size, t.Wrap ? r.LaidOutRect.Width : 0f);
         var box = Geometry(r, screenH);
         var rect = Begin(box);
         float lineH = px * TextMetrics.LineSpacing;
@@ -232,17 +268,25 @@ public static class UiPainter
         End(box);
     }
 
-    private static string[] LinesOf(UiText t, float size, float wrap)
+    /// <summary>The lines and font size of a label, worked out again only when the text, its size or its box changed.</summary>
+    private static string[] LinesOf(UiText t, RectF rect, out float size)
     {
         var cache = LineCache.GetValue(t, static _ => new TextLines());
-        if (cache.Value != t.Value || cache.FontSize != size || cache.WrapWidth != wrap || cache.Bold != t.Bold)
+        float wrap = t.Wrap ? rect.Width : 0f;
+        var box = rect.Size;
+        if (cache.Value != t.Value || cache.AskedSize != t.FontSize || cache.Shrink != t.ShrinkToFit
+            || cache.Box != box || cache.WrapWidth != wrap || cache.Bold != t.Bold)
         {
             cache.Value = t.Value;
-            cache.FontSize = size;
+            cache.AskedSize = t.FontSize;
+            cache.Shrink = t.ShrinkToFit;
+            cache.Box = box;
             cache.WrapWidth = wrap;
             cache.Bold = t.Bold;
-            cache.Lines = TextMetrics.Layout(t.Value, size, t.Bold, wrap > 0f ? wrap : null).ToArray();
+            cache.FontSize = t.EffectiveFontSize;
+            cache.Lines = TextMetrics.Layout(t.Value, cache.FontSize, t.Bold, wrap > 0f ? wrap : null).ToArray();
         }
+        size = cache.FontSize;
         return cache.Lines;
     }
 

@@ -273,8 +273,10 @@ public sealed class UiRect : Component
     private static void ShiftChildren(Transform t, Vector2 d)
     {
         if (d == Vector2.Zero) return;
-        foreach (var c in t.Children)
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Owner.GetComponent<Canvas>() is not null) continue;
             if (c.Owner.GetComponent<UiRect>() is { } r) r.Shift(d);
             else ShiftChildren(c, d);
@@ -284,8 +286,10 @@ public sealed class UiRect : Component
     /// <summary>The rectangle of <paramref name="t"/> grew by <paramref name="d"/>: children keep their anchored positions.</summary>
     private static void PropagateSize(Transform t, Vector2 d, Vector2 parentPivot)
     {
-        foreach (var c in t.Children)
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Owner.GetComponent<Canvas>() is not null) continue;
             if (c.Owner.GetComponent<UiRect>() is { } r)
             {
