@@ -1,4 +1,5 @@
 using SkyRamps.Content.Scenes;
+using SkyRamps.Desktop.Audio;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
@@ -17,6 +18,7 @@ public static class GameBootstrap
         GameRandom.Seed(o.Seed ?? Environment.TickCount);
         if (o.Now is { } now) rt.Time.LocalNow = now;
         SceneList.RegisterAll(rt.Scenes.Registry);
+        AudioFileOutput.Attach(rt, o.AudioOut);
         return rt;
     }
 }
