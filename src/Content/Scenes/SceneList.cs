@@ -16,5 +16,6 @@ public static class SceneList
     public static void RegisterAll(SceneRegistry registry)
     {
         foreach (var name in BuildOrder) registry.AddPlaceholder(name);
+        registry.Add("MyMenu", MyMenuScene.Build);
     }
 }

@@ -40,6 +40,9 @@ public sealed class MyMenu : Behaviour
     public Transform? camPos;
     public AudioMixerGroup? sounds;
     public AudioMixerGroup? music;
+    /// <summary>Progress label ("levels passed / levels").</summary>
+    public Text? LevelsText;
+    public int LevelCount = 19;
 
     /// <summary>True while one of the pop-ups the back key closes is open.</summary>
     public bool PopupOpen
@@ -93,6 +96,9 @@ public sealed class MyMenu : Behaviour
 
         ExitNote = ExitToastText;
         CamAnimate();
+
+        if (LevelsText is not null)
+            LevelsText.Value = Math.Min(data.LevelsUnlocked, LevelCount).ToString(CultureInfo.InvariantCulture) + " / " + LevelCount.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update()

@@ -36,6 +36,9 @@ public sealed class PlayerSelection : Behaviour
     public Transform? Temp;
     public Button? Nex;
     public Button? Pre;
+    /// <summary>Display names by vehicle number, shown in <see cref="NameText"/>.</summary>
+    public string[] CarNames = Array.Empty<string>();
+    public Text? NameText;
 
     private static readonly float[][] Specs =
     {
@@ -69,6 +72,7 @@ public sealed class PlayerSelection : Behaviour
         }
         if (Pre is not null) Pre.Interactable = false;
         SpecsPannelShow();
+        ShowName();
     }
 
     protected override void Update()
@@ -212,8 +216,14 @@ public sealed class PlayerSelection : Behaviour
 
     private int PriceOf(int index) => index >= 0 && index < CharacterPrice.Count ? CharacterPrice[index] : 0;
 
+    private void ShowName()
+    {
+        if (NameText is not null && currentMaterial >= 0 && currentMaterial < CarNames.Length) NameText.Value = CarNames[currentMaterial];
+    }
+
     private void Chosen()
     {
+        ShowName();
         CharacterToBuy(currentMaterial);
         var data = _DataManager.Instance;
         data.CurrentCarNo = currentMaterial;
