@@ -16,6 +16,7 @@ public static class SceneList
     public static void RegisterAll(SceneRegistry registry)
     {
         foreach (var name in BuildOrder) registry.AddPlaceholder(name);
+        registry.Add(Showroom.SceneName, Showroom.Build, inBuild: false);
         registry.Add("MyMenu", MyMenuScene.Build);
     }
 }

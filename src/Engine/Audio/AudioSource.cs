@@ -132,6 +132,13 @@ public sealed class AudioSource : Behaviour
     private bool CanPlay(string what)
     {
         if (Registered && IsAlive) return true;
+        // Another behaviour's OnCreated may play this source before its own OnEnabled has run
+        // in the same activation: an enabled source on an active object can always play.
+        if (IsAlive && Enabled && Owner.ActiveInHierarchy && Owner.Scene is { IsRunning: true })
+        {
+            Module.Register(this);
+            return true;
+        }
         Log.Warning($"{Name}: {what} on an audio source that is disabled or inactive does nothing.");
         return false;
     }
@@ -142,7 +149,7 @@ public sealed class AudioSource : Behaviour
         m.Register(this);
         // Code that adds a source usually sets its clip right after AddComponent, when the
         // source is already enabled: the module then starts it before it next mixes.
-        if (PlayOnCreated)
+        if (PlayOnCreated && !Main.Active)
         {
             if (_clip is not null) Play();
             else m.QueueAutoPlay(this);

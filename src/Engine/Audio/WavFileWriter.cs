@@ -39,8 +39,8 @@ public sealed class WavFileWriter : IAudioSink, IDisposable
             for (int i = 0; i < n; i++)
             {
                 float x = interleavedStereo[i];
-                // Round to nearest and clamp; NaN becomes silence.
-                int v = float.IsNaN(x) ? 0 : (int)MathF.Round(Math.Clamp(x, -1f, 1f) * 32767f);
+                // Full scale is 32768 (as readers divide), clamped to the 16-bit range; NaN becomes silence.
+                int v = float.IsNaN(x) ? 0 : (int)Math.Clamp(MathF.Round(x * 32768f), -32768f, 32767f);
                 BinaryPrimitives.WriteInt16LittleEndian(_scratch.AsSpan(i * 2, 2), (short)v);
             }
             _file.Write(_scratch, 0, n * 2);

@@ -11,17 +11,23 @@ public static class Tweens
 {
     private static TweenModule Module(SceneObject owner) => owner.Runtime.GetModule<TweenModule>();
 
+    private static TweenHandle Start(Transform target, TweenKind kind, Vector3 value, float duration, int vibrato = 0, float elasticity = 0f)
+    {
+        var m = Module(target.Owner);
+        return m.Add(new TweenHandle(m, kind, target, value, duration, vibrato, elasticity));
+    }
+
     /// <summary>Moves the world position to <paramref name="to"/>.</summary>
     public static TweenHandle Move(Transform target, Vector3 to, float duration) =>
-        Module(target.Owner).Add(new TweenHandle(Module(target.Owner), TweenKind.Move, target, to, duration));
+        Start(target, TweenKind.Move, to, duration);
 
     /// <summary>Moves the local position to <paramref name="to"/>.</summary>
     public static TweenHandle LocalMove(Transform target, Vector3 to, float duration) =>
-        Module(target.Owner).Add(new TweenHandle(Module(target.Owner), TweenKind.LocalMove, target, to, duration));
+        Start(target, TweenKind.LocalMove, to, duration);
 
     /// <summary>Scales the local scale to <paramref name="to"/>.</summary>
     public static TweenHandle Scale(Transform target, Vector3 to, float duration) =>
-        Module(target.Owner).Add(new TweenHandle(Module(target.Owner), TweenKind.Scale, target, to, duration));
+        Start(target, TweenKind.Scale, to, duration);
 
     /// <summary>
     /// Punches the local scale by <paramref name="punch"/> and springs back: <paramref name="vibrato"/>
@@ -29,14 +35,17 @@ public static class Tweens
     /// It ends exactly on the start scale.
     /// </summary>
     public static TweenHandle PunchScale(Transform target, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Module(target.Owner).Add(new TweenHandle(Module(target.Owner), TweenKind.PunchScale, target, punch, duration, vibrato, elasticity));
+        Start(target, TweenKind.PunchScale, punch, duration, vibrato, elasticity);
 
     /// <summary>
     /// Tweens any float (a fill amount, a colour's alpha) from its value when the tween starts to
     /// <paramref name="to"/>. The tween dies with <paramref name="owner"/>.
     /// </summary>
-    public static TweenHandle Float(SceneObject owner, Func<float> get, Action<float> set, float to, float duration) =>
-        Module(owner).Add(new TweenHandle(Module(owner), owner, get, set, to, duration));
+    public static TweenHandle Float(SceneObject owner, Func<float> get, Action<float> set, float to, float duration)
+    {
+        var m = Module(owner);
+        return m.Add(new TweenHandle(m, owner, get, set, to, duration));
+    }
 
     /// <summary>
     /// Kills the tweens of <paramref name="target"/>: every tween on it when it is a scene object,
