@@ -15,7 +15,7 @@ internal sealed class FlowRig
     public static readonly Vector3 OnScreen = Vector3.Zero;
     public static readonly Vector3 Away = new(0f, 2000f, 0f);
 
-    public AudioMixer Mixer = null!;
+    public AudioMixer? Mixer;
     public _UIController Ui = null!;
     public SceneObject Pause = null!;
     public SceneObject Complete = null!;
@@ -34,11 +34,15 @@ internal sealed class FlowRig
 
     private void Build(int celebrations)
     {
-        Mixer = new AudioMixer("TestMixer");
-        var music = Mixer.CreateGroup("Music");
-        var sounds = Mixer.CreateGroup("Sounds");
-        Mixer.ExposeVolume("MusicVol", music);
-        Mixer.ExposeVolume("SoundVol", sounds);
+        // One mixer for the rig's life: a reloaded scene's sound manager is a duplicate that goes.
+        if (Mixer is null)
+        {
+            Mixer = new AudioMixer("TestMixer");
+            Mixer.ExposeVolume("MusicVol", Mixer.CreateGroup("Music"));
+            Mixer.ExposeVolume("SoundVol", Mixer.CreateGroup("Sounds"));
+        }
+        var music = Mixer.FindGroup("Music");
+        var sounds = Mixer.FindGroup("Sounds");
         var sm = new SceneObject("SoundManager").AddComponent<SoundManager>();
         sm._AudioMixer = Mixer;
         sm.music = music;
@@ -88,7 +92,7 @@ internal sealed class FlowRig
 
     public float Db(string parameter)
     {
-        Assert.True(Mixer.GetFloat(parameter, out float db), parameter + " is exposed");
+        Assert.True(Mixer!.GetFloat(parameter, out float db), parameter + " is exposed");
         return db;
     }
 

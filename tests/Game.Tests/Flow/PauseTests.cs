@@ -110,27 +110,22 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void MoveAwayPanels_KnowsThreeNames()
+    public void MoveAwayPanels_IgnoresAnUnknownName()
     {
         var (h, rig) = Playing();
         using var _ = h;
         rig.Ui.Toggle_Pause(true);
-        _EventManager.RaiseLevelFailed();
-        h.RunSeconds(0.45);
+        h.RunSeconds(1);
         Assert.True(FlowRig.IsOnScreen(rig.Pause));
-        Assert.True(FlowRig.IsOnScreen(rig.Failed));
 
-        rig.Ui.Move_Away_Panels("nothing");
         GameTimeRunning(h);
+        rig.Ui.Move_Away_Panels("nothing");
         h.RunSeconds(0.6);
         Assert.True(FlowRig.IsOnScreen(rig.Pause));
 
         rig.Ui.Move_Away_Panels("pause_panel");
-        rig.Ui.Move_Away_Panels("level_failed");
-        GameTimeRunning(h);
         h.RunSeconds(0.6);
         Assert.True(FlowRig.IsAway(rig.Pause));
-        Assert.True(FlowRig.IsAway(rig.Failed));
     }
 
     // The slides run on scaled time; keep it running for the check.

@@ -74,7 +74,7 @@ public sealed class RateUsGateTests
 
         rig.Ui.RateUs();
         Assert.Equal(1, h.Runtime.Prefs.GetInt("Rate Us"));
-        Assert.False(h.Runtime.Prefs.IsDirty);
+        Assert.Contains("Rate Us", File.ReadAllText(h.PrefsPath)); // flushed at once
         Assert.Equal(1f, h.Runtime.Time.TimeScale);
         h.RunSeconds(1);
         Assert.True(FlowRig.IsOnScreen(rig.Complete));
