@@ -42,13 +42,7 @@ public sealed class MenuManager : Behaviour
     /// <summary>Whether the exit panel is on screen.</summary>
     public bool ExitPanelShown { get; private set; }
 
-    protected override void OnCreated()
-    {
-        Instance = this;
-        // Panels tween from button handlers, which run while the runtime walks its modules:
-        // make the tween module now rather than in the middle of that walk.
-        GameRuntime.Current.GetModule<TweenModule>();
-    }
+    protected override void OnCreated() => Instance = this;
 
     protected override void OnEnabled()
     {
