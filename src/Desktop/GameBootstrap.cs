@@ -17,6 +17,8 @@ public static class GameBootstrap
         rt.Log.OpenFile(rt.DataFolder);
         GameRandom.Seed(o.Seed ?? Environment.TickCount);
         if (o.Now is { } now) rt.Time.LocalNow = now;
+        AppPlatform.Configure(rt, phone: o.Platform == "phone", launchUrls: !o.Headless,
+            GameSettings.Load(o.SettingsPath is null ? GameSettings.DefaultPath : Path.GetFullPath(o.SettingsPath)));
         SceneList.RegisterAll(rt.Scenes.Registry);
         AudioFileOutput.Attach(rt, o.AudioOut);
         return rt;
