@@ -77,7 +77,7 @@ public sealed class LevelSelection_ViewPresenter : Behaviour
     public void OnSelectPress()
     {
         Loading_Image?.SetActive(true);
-        AdsLoader.HideBanner();
+        AdsLoader.instance.HideBanner();
         if (LoadingManager.instance is { } loading) loading.LoadLevel("Parkour");
         else
         {

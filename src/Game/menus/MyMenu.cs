@@ -216,9 +216,9 @@ public sealed class MyMenu : Behaviour
         Hand?.SetActive(false);
     }
 
-    public void Rewarded() => AdsLoader.FreeCash();
+    public void Rewarded() => AdsLoader.instance.FreeCash();
 
-    public void playAd() => AdsLoader.GameOver_HomeAds();
+    public void playAd() => AdsLoader.instance.GameOver_HomeAds();
 
     public void RateUS() => MenuManager.OpenLink(GameSettings.Current.GameStorePage);
 
