@@ -1,0 +1,46 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace SkyRamps.Engine.Physics;
+
+/// <summary>
+/// Jitter2's pair filters: the layer matrix, ignored pairs and static pairs before shapes are
+/// tested; triggers (record the overlap, drop the contact) and mesh edges after.
+/// </summary>
+internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly PhysicsWorld _world;
+    private readonly TriangleEdgeCollisionFilter _edges = new();
+
+    public PhysicsFilters(PhysicsWorld world) => _world = world;
+
+    public static Collider? OwnerOf(object? proxy) => proxy switch
+    {
+        ColliderShape cs => cs.Owner,
+        MeshTriangleShape mt => mt.Owner,
+        _ => null,
+    };
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        var a = OwnerOf(proxyA);
+        var b = OwnerOf(proxyB);
+        if (a is null || b is null) return true;
+        return _world.PairMayCollide(a, b);
+    }
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var a = OwnerOf(shapeA);
+        var b = OwnerOf(shapeB);
+        if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger))
+        {
+            if (penetration >= 0f) _world.RecordTrigger(a, b);
+            return false;
+        }
+        if (shapeA is TriangleShape || shapeB is TriangleShape)
+            return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        return true;
+    }
+}
