@@ -74,7 +74,7 @@ internal static class GlslSources
         float shadowFactor(float ndl)
         {
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.z >= 1.0) return 1.0;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0012, ndl);
             vec2 texel = 1.0 / vec2(textureSize(texture1, 0));
             // Four taps half a texel apart: soft enough edges for the cost.
@@ -100,7 +100,7 @@ internal static class GlslSources
             if (ndl > 0.0) ndl *= shadowFactor(ndl);
         #endif
             // Sky from above, a little bounce from below: soft, readable dark sides.
-            vec3 light = mix(ambient * 0.75, mix(ambient, skyColor, 0.35), n.y * 0.5 + 0.5) + sunColor * ndl;
+            vec3 light = mix(ambient * 0.75, mix(ambient, skyColor, 0.2), n.y * 0.5 + 0.5) + sunColor * ndl;
         #ifdef POINTS
             for (int i = 0; i < pointCount; i++)
             {

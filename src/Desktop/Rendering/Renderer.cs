@@ -370,9 +370,9 @@ public sealed unsafe class Renderer : IDisposable
         var haze = GlMath.ToColor(s.FogColor);
         if (horizonY > topY)
         {
-            // The colour at the top of the view: part of the way up the gradient when looking down.
-            float visible = Math.Min(1f, (horizonY - topY) / (float)h * 1.2f);
-            var topNow = GlMath.ToColor(Rgba.Lerp(s.SkyHorizon, s.SkyTop, visible));
+            // The whole gradient between the top of the view and the horizon, whatever the pitch:
+            // a strip of sky still reads as a bright blue sky.
+            var topNow = GlMath.ToColor(s.SkyTop);
             int skyH = Math.Min(horizonY, topY + h) - topY;
             float skyT = skyH / (float)Math.Max(1, horizonY - topY);
             var bottomNow = GlMath.ToColor(Rgba.Lerp(s.SkyTop, s.SkyHorizon, skyT));
