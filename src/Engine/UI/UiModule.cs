@@ -136,16 +136,23 @@ public sealed class UiModule : RuntimeModule
         var toScreen = Canvas.CanvasToScreen(input.ScreenWidth, input.ScreenHeight);
         float scale = Canvas.ScaleFor(input.ScreenHeight);
         long frame = Runtime.Time.FrameCount;
+        var size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
+        var canvasRect = new RectF(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
         var full = new RectF(-1e6f, -1e6f, 2e6f, 2e6f);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
+            // The window changed shape: elements keep their anchored positions (corner buttons stay in the corners).
+            if (c.SizeSeen != size)
+            {
+                if (c.SizeSeen != Vector2.Zero) UiRect.PropagateSize(c.Transform, size - c.SizeSeen, new Vector2(0.5f));
+                c.SizeSeen = size;
+            }
             var root = c.Owner.GetComponent<UiRect>();
-            if (root is not null) { Store(root, c, toScreen, Canvas.ReferenceRect, root.Alpha, 0f, scale, false, full, frame); root.OwnPress = 0f; }
+            if (root is not null) { Store(root, c, toScreen, canvasRect, root.Alpha, 0f, scale, false, full, frame); root.OwnPress = 0f; }
             Collect(c.Owner, root);
-            Visit(c, c.Transform, toScreen, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), new Vector2(0.5f),
-                root?.Alpha ?? 1f, 0f, scale, false, full, frame);
+            Visit(c, c.Transform, toScreen, size, new Vector2(0.5f), root?.Alpha ?? 1f, 0f, scale, false, full, frame);
         }
     }
 

@@ -253,7 +253,8 @@ public sealed class UiRect : Component
                 return;
             }
         }
-        size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var input = Owner.Runtime.Input;
+        size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
         pivot = new Vector2(0.5f);
     }
 
@@ -284,7 +285,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle of <paramref name="t"/> grew by <paramref name="d"/>: children keep their anchored positions.</summary>
-    private static void PropagateSize(Transform t, Vector2 d, Vector2 parentPivot)
+    internal static void PropagateSize(Transform t, Vector2 d, Vector2 parentPivot)
     {
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)
