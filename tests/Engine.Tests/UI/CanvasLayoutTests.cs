@@ -41,9 +41,14 @@ public sealed class CanvasLayoutTests
         f.H.Step();
         Assert.Equal(new Vector2(24f, 720f - 24f), new Vector2(pr.ScreenRect.X, pr.ScreenRect.YMax));
 
+        // Also a screen built before the window's new size was known.
+        var late = UiBuilder.CreateCanvas("Late");
+        var coins = UiBuilder.CreateRect(late.Transform, "Coins", new Vector2(200f, 50f));
+        coins.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 50f));
         f.H.Input.Raw.ScreenWidth = 1920;
         f.H.Input.Raw.ScreenHeight = 720;
         f.H.Step();
+        Assert.Equal(1920f - 20f, coins.ScreenRect.XMax, 3);
         Assert.Equal(new Vector2(24f, 720f - 24f), new Vector2(pr.ScreenRect.X, pr.ScreenRect.YMax));
         Assert.Equal(new Vector2(24f, -24f), pr.AnchoredPosition);
         Assert.Equal(new Vector2(960f, 360f), mid.ScreenCenter);
