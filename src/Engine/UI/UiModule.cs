@@ -235,7 +235,7 @@ public sealed class UiModule : RuntimeModule
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Selectable s && s.Enabled && s.State == SelectionState.Disabled) return s.Colors.DisabledAlpha;
+            if (comps[i] is Selectable s && s.Enabled && !s.Interactable) return s.Colors.DisabledAlpha;
         return 1f;
     }
 
@@ -573,6 +573,8 @@ public sealed class UiModule : RuntimeModule
             Log.Warning($"Script click on '{name}': nothing under its centre takes the pointer; the press goes nowhere.");
         else if (gets != wanted || (wanted is null && !IsSelfOrChild(hit.Owner, widget)))
             Log.Warning($"Script click on '{name}': '{hit.Owner.Name}' covers its centre and gets the press.");
+        else if (wanted is Selectable { Interactable: false })
+            Log.Info($"Script click on '{name}': it is not interactable, so the press does nothing.");
         Runtime.Input.InjectPointer(centre, true);
         _clickPos = centre;
         _clickPhase = 1;
