@@ -19,7 +19,8 @@ namespace SkyRamps.Engine.UI;
 /// <para>
 /// Focus: the arrows and the d-pad move the focus to the nearest reachable button in that
 /// direction (reachable: interactable, navigable, on a canvas with navigation on, and not
-/// covered at its centre), Enter and gamepad A press it. The focus ring shows after a key moved
+/// covered at its centre), Enter and gamepad A press it. With nothing focused, the first arrow
+/// focuses the reachable button nearest the middle of the screen on the topmost canvas. The focus ring shows after a key moved
 /// or used the focus and hides when the mouse moves.
 /// </para>
 /// </summary>
@@ -476,15 +477,21 @@ public sealed class UiModule : RuntimeModule
 
     private Selectable? FirstReachable()
     {
-        // The topmost canvas that has a reachable widget wins; within it, hierarchy order.
+        // The topmost canvas that has a reachable widget wins; within it, the widget nearest the
+        // middle of the screen (the main action of a menu or pop-up is usually there).
         Selectable? best = null;
         int bestCanvas = -1;
+        float bestDistance = float.MaxValue;
+        var input = Runtime.Input;
+        var middle = new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f);
         for (int i = 0; i < Selectables.Count; i++)
         {
             var s = Selectables[i];
             if (!IsReachable(s)) continue;
-            int ci = _canvases.IndexOf(s.Owner.GetComponent<UiRect>()!.LaidOutCanvas!);
-            if (ci > bestCanvas) { best = s; bestCanvas = ci; }
+            var r = s.Owner.GetComponent<UiRect>()!;
+            int ci = _canvases.IndexOf(r.LaidOutCanvas!);
+            float d = Vector2.DistanceSquared(Vector2.Transform(r.LaidOutRect.Center, r.ScreenMatrix), middle);
+            if (ci > bestCanvas || (ci == bestCanvas && d < bestDistance)) { best = s; bestCanvas = ci; bestDistance = d; }
         }
         return best;
     }

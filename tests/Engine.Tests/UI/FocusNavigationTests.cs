@@ -93,6 +93,19 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void FirstArrow_FocusesTheButtonNearestTheMiddle()
+    {
+        using var f = new UiFixture();
+        f.Button("Free", new Vector2(500f, 300f));
+        f.Button("Play", new Vector2(0f, -150f));
+        f.Button("Garage", new Vector2(-450f, -100f));
+        f.H.Step();
+        f.H.Press(Key.Left);
+        f.H.Step();
+        Assert.Equal("Play", f.H.Runtime.GetModule<UiModule>().Focused!.Name);
+    }
+
+    [Fact]
     public void NavigationOffOnACanvas_LeavesItsButtonsAlone()
     {
         using var f = new UiFixture();
