@@ -17,5 +17,6 @@ public static class SceneList
     {
         foreach (var name in BuildOrder) registry.AddPlaceholder(name);
         registry.Add(Showroom.SceneName, Showroom.Build, inBuild: false);
+        registry.Add("MyMenu", MyMenuScene.Build);
     }
 }
