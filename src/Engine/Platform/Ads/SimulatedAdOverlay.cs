@@ -27,6 +27,7 @@ public sealed class SimulatedAdOverlay : Behaviour
     private Action<VideoAdResult>? _done;
     private bool _video;
     private float _remaining;
+    private float _shownSeconds;
 
     /// <summary>The overlay of the running game, made (and kept across scenes) on first use.</summary>
     internal static SimulatedAdOverlay Get()
@@ -89,12 +90,17 @@ public sealed class SimulatedAdOverlay : Behaviour
         {
             _remaining -= GameTime.UnscaledDeltaTime;
             if (_remaining <= 0f) Finish(VideoAdResult.Finished);
-            else _countdown!.Value = Countdown();
+            else if (MathF.Ceiling(_remaining) != _shownSeconds) _countdown!.Value = Countdown();
         }
         SyncBanner();
     }
 
-    private string Countdown() => $"Reward in {MathF.Ceiling(_remaining):0} s";
+    // The label changes once a second, not every frame.
+    private string Countdown()
+    {
+        _shownSeconds = MathF.Ceiling(_remaining);
+        return $"Reward in {_shownSeconds:0} s";
+    }
 
     private void Finish(VideoAdResult result)
     {
@@ -109,8 +115,11 @@ public sealed class SimulatedAdOverlay : Behaviour
         if (_banner is null) return;
         SimulatedMainBanner? shown = null;
         if (AdNetworks.SimulatedMain is { } main)
-            foreach (var b in main.Banners)
-                if (b.Visible && !b.Destroyed) { shown = b; break; }
+        {
+            var banners = main.Banners;
+            for (int i = 0; i < banners.Count; i++)
+                if (banners[i].Visible && !banners[i].Destroyed) { shown = banners[i]; break; }
+        }
         _banner.Owner.SetActive(shown is not null);
         if (shown is null) return;
         var (anchor, pivot) = shown.Position switch
