@@ -67,7 +67,7 @@ public static partial class MyMenuScene
 
         // Main menu.
         var main = ctx.MainPresenter!;
-        ctx.Play!.OnClick.AddListener(() => { main.OnButtonClick(ctx.Play.Owner); Click(); menu.On_Play_Button_Pressed(); });
+        ctx.Play!.OnClick.AddListener(() => { main.OnButtonClick(ctx.Play.Owner); Click(); AdsLoader.instance.MainMenu_Ads(); menu.On_Play_Button_Pressed(); });
         ctx.Settings!.OnClick.AddListener(() => { main.OnButtonClick(ctx.Settings.Owner); Click(); Show(ctx.SettingsPopup); });
         ctx.MoreApps!.OnClick.AddListener(() => { main.OnButtonClick(ctx.MoreApps.Owner); Click(); menu.More_Apps(); });
         ctx.Garage!.OnClick.AddListener(() =>

@@ -53,7 +53,7 @@ public static partial class MyMenuScene
             var centre = new Vector3(CarSpacing * i, 0f, 2f);
             var plinth = new MeshBuilder();
             plinth.Color = Rgba.Hex("#2F80ED");
-            plinth.AddCylinder(LoopRadius + 2.4f, 0.12f, 40, Matrix4x4.CreateTranslation(centre + new Vector3(0f, 0.06f, 0f)));
+            plinth.AddCylinder(LoopRadius + 1.9f, 0.12f, 40, Matrix4x4.CreateTranslation(centre + new Vector3(0f, 0.06f, 0f)));
             Renderable("Plinth" + i, plinth.ToMesh("Plinth" + i), deckMat);
 
             var car = PlaceholderCar("DisplayCar" + i, CarColours[i].Body, CarColours[i].Trim, i);
@@ -118,7 +118,7 @@ public static partial class MyMenuScene
         float floor = wheelR * 0.9f;
         mb.Color = body;
         mb.AddBox(new Vector3(width, height, length), new Vector3(0f, floor + height / 2f, 0f));
-        mb.Color = kind == 0 ? body : trim;
+        mb.Color = kind == 3 ? trim : body;
         mb.AddBox(new Vector3(width * 0.86f, cabinHeight, cabinLength), new Vector3(0f, floor + height + cabinHeight / 2f, cabinOffset));
         // Dark glass on the cabin's front and sides.
         mb.Color = Rgba.Hex("#1B2333");
