@@ -21,6 +21,8 @@ public static class GameplayUi
     /// <summary>Panels wait above the screen and drop in.</summary>
     public static readonly Vector2 AwayPosition = new(0f, 1100f);
     public static readonly Vector2 PanelPosition = Vector2.Zero;
+    /// <summary>Cards sit a little below the centre, clear of the HUD's top row.</summary>
+    private const float CardY = -25f;
 
     /// <summary>Names of the objects a player presses, as the README lists them.</summary>
     public static readonly string[] PressableNames =
@@ -101,9 +103,9 @@ public static class GameplayUi
         clock.RaycastTarget = false;
         presenter.Timer_Text = clock;
 
-        GameUi.CreateHudPill(hud.Transform, "CoinsPill", new Vector2(230f, 64f), new Vector2(515f, 300f));
-        UiBuilder.CreateIcon(hud.Transform, "CoinIcon", SpriteShape.Coin, 44f, new Vector2(430f, 300f), UiStyle.Coin);
-        var coins = UiBuilder.CreateCounter(hud.Transform, "CoinsText", "0", UiStyle.ButtonTextSize, new Vector2(150f, 44f), new Vector2(530f, 300f), TextAnchor.MiddleRight);
+        GameUi.CreateHudPill(hud.Transform, "CoinsPill", new Vector2(200f, 64f), new Vector2(530f, 300f));
+        UiBuilder.CreateIcon(hud.Transform, "CoinIcon", SpriteShape.Coin, 44f, new Vector2(462f, 300f), UiStyle.Coin);
+        var coins = UiBuilder.CreateCounter(hud.Transform, "CoinsText", "0", UiStyle.ButtonTextSize, new Vector2(130f, 44f), new Vector2(560f, 300f), TextAnchor.MiddleLeft);
         coins.RaycastTarget = false;
         hud.Owner.AddComponent<CoinCounter_ViewPresenter>().CoinsText = coins;
         return presenter;
@@ -121,7 +123,7 @@ public static class GameplayUi
         for (int i = 0; i < parts.Length; i++)
         {
             bool last = i == parts.Length - 1;
-            var part = UiBuilder.CreateRect(group.Transform, "Celebration_" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(1000f, 260f), new Vector2(0f, 120f));
+            var part = UiBuilder.CreateRect(group.Transform, "Celebration_" + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(1000f, 260f), new Vector2(0f, 90f));
             GameUi.CreateStarRow(part.Transform, "Stars", 3, new Vector2(0f, 85f), 70f);
             var banner = UiBuilder.CreateCounter(part.Transform, "Banner", last ? "ALL LEVELS CLEARED!" : LevelLabel(i) + " CLEARED!", 64,
                 new Vector2(1000f, 84f), new Vector2(0f, -10f));
@@ -131,7 +133,8 @@ public static class GameplayUi
             var line = UiBuilder.CreateCounter(part.Transform, "Subline", last ? "You beat every course. Champion!" : "Awesome driving!",
                 UiStyle.ButtonTextSize, new Vector2(900f, 40f), new Vector2(0f, -75f));
             line.RaycastTarget = false;
-            part.Owner.AddComponent<PopOnEnable>();
+            // Gone before the level-complete panel arrives, so the two never show through each other.
+            part.Owner.AddComponent<PopOnEnable>().HideAfter = _UIController.PassDelay - 0.2f;
             part.Owner.SetActive(false);
             parts[i] = part.Owner;
         }
@@ -142,7 +145,7 @@ public static class GameplayUi
 
     private static ObjectivePanel_ViewPresenter BuildObjectivePanel(Transform root, int level)
     {
-        var (panel, card) = GameUi.CreateSlidingPanel(root, "ObjectivePanel", new Vector2(620f, 380f), AwayPosition);
+        var (panel, card) = GameUi.CreateSlidingPanel(root, "ObjectivePanel", new Vector2(620f, 380f), AwayPosition, CardY);
         GameUi.CreateHeading(card, "Heading", "OBJECTIVE", 130f);
         var text = GameUi.CreateBody(card, "ObjectiveText", MyMenuScene.LevelObjectives[level], 30f, 540f, 110f, muted: false);
         var ok = UiBuilder.CreateButton(card, "ObjectiveOkButton", "OK, GO!", new Vector2(280f, 76f), new Vector2(0f, -115f));
@@ -154,28 +157,28 @@ public static class GameplayUi
 
     private static SceneObject BuildPausePanel(Transform root, int level)
     {
-        var (panel, card) = GameUi.CreateSlidingPanel(root, "PausePanel", new Vector2(560f, 500f), AwayPosition);
-        UiBuilder.CreateIcon(card, "PauseIcon", SpriteShape.PauseBars, 56f, new Vector2(0f, 200f), UiStyle.PrimaryTop);
-        GameUi.CreateHeading(card, "Heading", "PAUSED", 145f);
-        var objective = GameUi.CreateBody(card, "ObjectiveText", LevelLabel(level) + ": " + MyMenuScene.LevelObjectives[level], 85f, 480f, 60f);
+        var (panel, card) = GameUi.CreateSlidingPanel(root, "PausePanel", new Vector2(560f, 470f), AwayPosition, CardY);
+        UiBuilder.CreateIcon(card, "PauseIcon", SpriteShape.PauseBars, 56f, new Vector2(0f, 180f), UiStyle.PrimaryTop);
+        GameUi.CreateHeading(card, "Heading", "PAUSED", 130f);
+        var objective = GameUi.CreateBody(card, "ObjectiveText", LevelLabel(level) + ": " + MyMenuScene.LevelObjectives[level], 80f, 480f, 50f);
         objective.FontSize = UiStyle.SmallSize;
         panel.AddComponent<PausePanel_ViewPresenter>()._objectiveText = objective;
         UiBuilder.CreateButton(card, "ResumeButton", "RESUME", new Vector2(380f, 76f), new Vector2(0f, 0f));
-        UiBuilder.CreateButton(card, "RestartButton", "RESTART", new Vector2(380f, 68f), new Vector2(0f, -95f), ButtonStyle.Secondary);
-        UiBuilder.CreateButton(card, "HomeButton", "HOME", new Vector2(380f, 68f), new Vector2(0f, -185f), ButtonStyle.Secondary);
+        UiBuilder.CreateButton(card, "RestartButton", "RESTART", new Vector2(380f, 68f), new Vector2(0f, -92f), ButtonStyle.Secondary);
+        UiBuilder.CreateButton(card, "HomeButton", "HOME", new Vector2(380f, 68f), new Vector2(0f, -180f), ButtonStyle.Secondary);
         return panel;
     }
 
     private static LevelComplete_ViewPresenter BuildLevelComplete(Transform root)
     {
-        var (panel, card) = GameUi.CreateSlidingPanel(root, "LevelCompletePanel", new Vector2(640f, 560f), AwayPosition);
-        GameUi.CreateStarRow(card, "Stars", 3, new Vector2(0f, 215f), 76f);
-        var title = GameUi.CreateHeading(card, "Title", "LEVEL COMPLETE!", 130f, 580f);
-        var reward = GameUi.CreateCoinRow(card, "Reward", "+200", new Vector2(0f, 55f), 48);
-        GameUi.CreateBody(card, "RewardCaption", "Coins added to your wallet", 0f, 520f, 30f);
-        var next = UiBuilder.CreateButton(card, "NextButton", "NEXT LEVEL", new Vector2(420f, 80f), new Vector2(0f, -95f));
-        var restart = UiBuilder.CreateButton(card, "CompleteRestartButton", "REPLAY", new Vector2(200f, 68f), new Vector2(-110f, -200f), ButtonStyle.Secondary);
-        var home = UiBuilder.CreateButton(card, "CompleteHomeButton", "HOME", new Vector2(200f, 68f), new Vector2(110f, -200f), ButtonStyle.Secondary);
+        var (panel, card) = GameUi.CreateSlidingPanel(root, "LevelCompletePanel", new Vector2(640f, 500f), AwayPosition, CardY);
+        GameUi.CreateStarRow(card, "Stars", 3, new Vector2(0f, 180f), 64f);
+        var title = GameUi.CreateHeading(card, "Title", "LEVEL COMPLETE!", 110f, 580f);
+        var reward = GameUi.CreateCoinRow(card, "Reward", "+200", new Vector2(0f, 45f), 48);
+        GameUi.CreateBody(card, "RewardCaption", "Coins added to your wallet", -5f, 520f, 30f);
+        var next = UiBuilder.CreateButton(card, "NextButton", "NEXT LEVEL", new Vector2(420f, 80f), new Vector2(0f, -85f));
+        var restart = UiBuilder.CreateButton(card, "CompleteRestartButton", "REPLAY", new Vector2(200f, 68f), new Vector2(-110f, -185f), ButtonStyle.Secondary);
+        var home = UiBuilder.CreateButton(card, "CompleteHomeButton", "HOME", new Vector2(200f, 68f), new Vector2(110f, -185f), ButtonStyle.Secondary);
         var presenter = panel.AddComponent<LevelComplete_ViewPresenter>();
         presenter.next_btn = next;
         presenter.restartLevel_btn = restart;
@@ -187,15 +190,15 @@ public static class GameplayUi
 
     private static Gameover_ViewPresenter BuildLevelFailed(Transform root)
     {
-        var (panel, card) = GameUi.CreateSlidingPanel(root, "LevelFailedPanel", new Vector2(640f, 540f), AwayPosition);
-        var badge = UiBuilder.CreateImage(card, "FailBadge", new Vector2(96f, 96f), new Vector2(0f, 195f), UiStyle.Danger, Sprite.Of(SpriteShape.Circle));
+        var (panel, card) = GameUi.CreateSlidingPanel(root, "LevelFailedPanel", new Vector2(640f, 500f), AwayPosition, CardY);
+        var badge = UiBuilder.CreateImage(card, "FailBadge", new Vector2(96f, 96f), new Vector2(0f, 180f), UiStyle.Danger, Sprite.Of(SpriteShape.Circle));
         badge.RaycastTarget = false;
         UiBuilder.CreateIcon(badge.Transform, "Cross", SpriteShape.Cross, 52f, Vector2.Zero, UiColor.White);
-        GameUi.CreateHeading(card, "Title", "LEVEL FAILED", 115f, 560f, UiStyle.Danger);
-        GameUi.CreateBody(card, "Message", "Don't give up: try that jump again!", 68f, 540f, 34f);
-        GameUi.CreateCoinRow(card, "Reward", "+50", new Vector2(0f, 10f), 40);
-        var retry = UiBuilder.CreateButton(card, "RetryButton", "RETRY", new Vector2(420f, 80f), new Vector2(0f, -95f));
-        var home = UiBuilder.CreateButton(card, "FailedHomeButton", "HOME", new Vector2(300f, 68f), new Vector2(0f, -195f), ButtonStyle.Secondary);
+        GameUi.CreateHeading(card, "Title", "LEVEL FAILED", 100f, 560f, UiStyle.Danger);
+        GameUi.CreateBody(card, "Message", "Don't give up: try that jump again!", 55f, 540f, 34f);
+        GameUi.CreateCoinRow(card, "Reward", "+50", new Vector2(0f, 0f), 40);
+        var retry = UiBuilder.CreateButton(card, "RetryButton", "RETRY", new Vector2(420f, 80f), new Vector2(0f, -85f));
+        var home = UiBuilder.CreateButton(card, "FailedHomeButton", "HOME", new Vector2(300f, 68f), new Vector2(0f, -180f), ButtonStyle.Secondary);
         var presenter = panel.AddComponent<Gameover_ViewPresenter>();
         presenter.restartLevel_btn = retry;
         presenter.mainMenu_btn = home;
@@ -204,12 +207,12 @@ public static class GameplayUi
 
     private static SceneObject BuildRateUs(Transform root)
     {
-        var (panel, card) = GameUi.CreateSlidingPanel(root, "RateUsPanel", new Vector2(600f, 470f), AwayPosition);
+        var (panel, card) = GameUi.CreateSlidingPanel(root, "RateUsPanel", new Vector2(600f, 450f), AwayPosition, CardY);
         GameUi.CreateHeading(card, "Heading", "ENJOYING SKY RAMPS?", 165f, 540f);
-        GameUi.CreateStarRow(card, "Stars", 5, new Vector2(0f, 85f), 60f);
-        GameUi.CreateBody(card, "Message", "Give us five stars on the store: it helps a lot!", 10f, 520f, 60f);
-        UiBuilder.CreateButton(card, "RateUsOkButton", "RATE NOW", new Vector2(360f, 76f), new Vector2(0f, -85f));
-        UiBuilder.CreateButton(card, "RateUsLaterButton", "LATER", new Vector2(260f, 64f), new Vector2(0f, -175f), ButtonStyle.Secondary);
+        GameUi.CreateStarRow(card, "Stars", 5, new Vector2(0f, 90f), 60f);
+        GameUi.CreateBody(card, "Message", "Give us five stars on the store: it helps a lot!", 15f, 520f, 60f);
+        UiBuilder.CreateButton(card, "RateUsOkButton", "RATE NOW", new Vector2(360f, 76f), new Vector2(0f, -80f));
+        UiBuilder.CreateButton(card, "RateUsLaterButton", "LATER", new Vector2(260f, 64f), new Vector2(0f, -170f), ButtonStyle.Secondary);
         return panel;
     }
 

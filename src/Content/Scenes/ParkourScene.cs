@@ -19,7 +19,9 @@ public static class ParkourScene
         yield return null;
         GameplayUi.Build();
         yield return null;
-        new SceneObject("SceneMusic").AddComponent<SceneMusic>();
+        var course = new SceneObject("Course");
+        course.AddComponent<SceneMusic>();
+        course.AddComponent<CourseOutcomeKeys>();
         yield return null;
     }
 }

@@ -79,11 +79,11 @@ public static class GameUi
     /// away marker) holding the dimmer and a rounded card of <paramref name="cardSize"/>. Returns the
     /// root (what slides) and the card (where the content goes).
     /// </summary>
-    public static (SceneObject Root, Transform Card) CreateSlidingPanel(Transform parent, string name, Vector2 cardSize, Vector2 start)
+    public static (SceneObject Root, Transform Card) CreateSlidingPanel(Transform parent, string name, Vector2 cardSize, Vector2 start, float cardY = 0f)
     {
         var root = UiBuilder.CreateRect(parent, name, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), start);
         UiBuilder.CreateDimmer(root.Transform);
-        var card = UiBuilder.CreatePanel(root.Transform, "Card", cardSize);
+        var card = UiBuilder.CreatePanel(root.Transform, "Card", cardSize, new Vector2(0f, cardY));
         card.BorderWidth = 3f;
         card.BorderColor = UiColor.White.WithAlpha(0.12f);
         return (root.Owner, card.Transform);
@@ -112,8 +112,8 @@ public static class GameUi
     public static Text CreateCoinRow(Transform parent, string name, string amount, Vector2 position, int fontSize = 44)
     {
         var row = UiBuilder.CreateRect(parent, name, new Vector2(300f, 64f), position);
-        UiBuilder.CreateIcon(row.Transform, "Coin", SpriteShape.Coin, 52f, new Vector2(-60f, 0f), UiStyle.Coin);
-        var label = UiBuilder.CreateCounter(row.Transform, "Amount", amount, fontSize, new Vector2(180f, 60f), new Vector2(40f, 0f), TextAnchor.MiddleLeft);
+        UiBuilder.CreateIcon(row.Transform, "Coin", SpriteShape.Coin, 52f, new Vector2(-70f, 0f), UiStyle.Coin);
+        var label = UiBuilder.CreateCounter(row.Transform, "Amount", amount, fontSize, new Vector2(170f, 60f), new Vector2(55f, 0f), TextAnchor.MiddleLeft);
         label.Color = UiStyle.Coin;
         label.RaycastTarget = false;
         return label;
