@@ -45,7 +45,8 @@ public sealed class PagingPanel : Behaviour, IUiDragTarget
         {
             if (ResolveContent() is not { } c) return 0;
             int n = 0;
-            foreach (var p in c.Transform.Children) if (IsPage(p)) n++;
+            var pages = c.Transform.ChildList;
+            for (int i = 0; i < pages.Count; i++) if (IsPage(pages[i])) n++;
             return n;
         }
     }
@@ -92,8 +93,9 @@ public sealed class PagingPanel : Behaviour, IUiDragTarget
     {
         if (Content is { IsAlive: true }) return Content;
         if (!IsAttached) return null;
-        foreach (var c in Transform.Children)
-            if (c.Owner.GetComponent<UiRect>() is { } r) { Content = r; return r; }
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Owner.GetComponent<UiRect>() is { } r) { Content = r; return r; }
         return null;
     }
 
@@ -127,8 +129,10 @@ public sealed class PagingPanel : Behaviour, IUiDragTarget
         content.SizeDelta = Vector2.Zero;
         int i = 0;
         float stride = PageStride;
-        foreach (var p in content.Transform.Children)
+        var pages = content.Transform.ChildList;
+        for (int k = 0; k < pages.Count; k++)
         {
+            var p = pages[k];
             if (!IsPage(p)) continue;
             var r = p.Owner.GetComponent<UiRect>()!;
             r.SetAnchors(Vector2.Zero, Vector2.One);

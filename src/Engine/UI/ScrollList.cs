@@ -50,8 +50,9 @@ public sealed class ScrollList : Behaviour, IUiDragTarget
     {
         if (Content is { IsAlive: true }) return Content;
         if (!IsAttached) return null;
-        foreach (var c in Transform.Children)
-            if (c.Owner.GetComponent<UiRect>() is { } r) { Content = r; return r; }
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Owner.GetComponent<UiRect>() is { } r) { Content = r; return r; }
         return null;
     }
 
@@ -65,9 +66,10 @@ public sealed class ScrollList : Behaviour, IUiDragTarget
         {
             float y = -Padding;
             int rows = 0;
-            foreach (var child in content.Transform.Children)
+            var list = content.Transform.ChildList;
+            for (int ci = 0; ci < list.Count; ci++)
             {
-                var o = child.Owner;
+                var o = list[ci].Owner;
                 if (!o.ActiveSelf || !o.IsAlive || o.GetComponent<UiRect>() is not { } r) continue;
                 r.SetAnchors(new Vector2(r.AnchorMin.X, 1f), new Vector2(r.AnchorMax.X, 1f));
                 r.Pivot = new Vector2(r.Pivot.X, 1f);

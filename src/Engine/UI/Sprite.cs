@@ -1,10 +1,11 @@
+using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
 
 namespace SkyRamps.Engine.UI;
 
 /// <summary>
-/// What an <see cref="Image"/> shows: a shape drawn in code, or a texture (the renderer's
-/// texture object). Shared between images like every asset.
+/// What an <see cref="Image"/> shows: a shape drawn in code, or a texture. Shared between
+/// images like every asset; the texture is shared too (edit a copy for one image only).
 /// </summary>
 public sealed class Sprite : IAsset
 {
@@ -16,17 +17,20 @@ public sealed class Sprite : IAsset
         Name = name ?? shape.ToString();
     }
 
-    public Sprite(object texture, string name)
+    /// <summary>A sprite covering the whole texture; <see cref="Aspect"/> is taken from its size unless set.</summary>
+    public Sprite(Texture2D texture, string? name = null)
     {
+        ArgumentNullException.ThrowIfNull(texture);
         Texture = texture;
-        Name = name;
+        Name = name ?? texture.Name;
+        Aspect = texture.Width / (float)Math.Max(1, texture.Height);
     }
 
     public string Name { get; }
     public SpriteShape Shape { get; } = SpriteShape.Rectangle;
 
-    /// <summary>The texture drawn by the renderer, or null for a code-drawn shape.</summary>
-    public object? Texture { get; }
+    /// <summary>The picture, or null for a code-drawn shape.</summary>
+    public Texture2D? Texture { get; }
 
     /// <summary>Width over height of the picture, for <see cref="Image.PreserveAspect"/> (1 for shapes).</summary>
     public float Aspect { get; init; } = 1f;

@@ -142,7 +142,7 @@ public sealed class UiModule : RuntimeModule
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
             var root = c.Owner.GetComponent<UiRect>();
-            if (root is not null) Store(root, c, toScreen, Canvas.ReferenceRect, 1f, 0f, scale, false, full, frame);
+            if (root is not null) { Store(root, c, toScreen, Canvas.ReferenceRect, root.Alpha, 0f, scale, false, full, frame); root.OwnPress = 0f; }
             Collect(c.Owner, root);
             Visit(c, c.Transform, toScreen, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), new Vector2(0.5f),
                 root?.Alpha ?? 1f, 0f, scale, false, full, frame);
@@ -172,9 +172,11 @@ public sealed class UiModule : RuntimeModule
                 size = parentSize * (r.AnchorMax - r.AnchorMin) + r.SizeDelta;
                 pivot = r.Pivot;
                 a *= r.Alpha * StateAlpha(o);
-                p += SelfPress(o) * sc;
+                float own = SelfPress(o) * sc;
+                p += own;
                 var rect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
                 Store(r, canvas, m, rect, a, p, sc, hasClip, clip, frame);
+                r.OwnPress = own;
                 if (r.ClipChildren)
                 {
                     var bounds = Bounds(rect, m);

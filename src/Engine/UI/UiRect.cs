@@ -32,7 +32,8 @@ public sealed class UiRect : Component
     internal RectF ClipScreen;                              // screen-space clip from ClipChildren ancestors
     internal bool HasClip;
     internal float GroupAlpha = 1f;                         // product of Alpha down the tree
-    internal float PressOffset;                             // pixels the face is pushed down (pressed buttons)
+    internal float PressOffset;                             // pixels the face is pushed down (pressed buttons), ancestors included
+    internal float OwnPress;                                // the part of PressOffset from this element's own widget
     internal float ScreenScale = 1f;                        // pixels per local unit (uniform part)
     internal float Rotation;                                // radians, screen space, counter-clockwise
     internal long LayoutFrame = -1;
@@ -272,8 +273,10 @@ public sealed class UiRect : Component
     private static void ShiftChildren(Transform t, Vector2 d)
     {
         if (d == Vector2.Zero) return;
-        foreach (var c in t.Children)
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Owner.GetComponent<Canvas>() is not null) continue;
             if (c.Owner.GetComponent<UiRect>() is { } r) r.Shift(d);
             else ShiftChildren(c, d);
@@ -283,8 +286,10 @@ public sealed class UiRect : Component
     /// <summary>The rectangle of <paramref name="t"/> grew by <paramref name="d"/>: children keep their anchored positions.</summary>
     private static void PropagateSize(Transform t, Vector2 d, Vector2 parentPivot)
     {
-        foreach (var c in t.Children)
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             if (c.Owner.GetComponent<Canvas>() is not null) continue;
             if (c.Owner.GetComponent<UiRect>() is { } r)
             {

@@ -3,19 +3,14 @@ using SkyRamps.Engine.UI;
 
 namespace SkyRamps.Game;
 
-/// <summary>The gameplay scene's objective panel: the level's objective text and band picture, and the start button.</summary>
+/// <summary>
+/// The gameplay scene's objective panel: the level's objective text and the picture of its band
+/// of levels; its start button lets the level begin.
+/// </summary>
 public sealed class ObjectivePanel_ViewPresenter : Behaviour
 {
-    public Text? objective_text;
-    public Button? ok_btn;
-    /// <summary>The level controller's object, activated when the player starts.</summary>
-    public SceneObject? GpController;
-    /// <summary>One picture per band of five levels.</summary>
-    public Sprite?[] Objectives = new Sprite?[4];
-    /// <summary>Texts for the levels above 4 by level index; an empty entry keeps the designer's text.</summary>
-    public string[] LaterObjectives = Array.Empty<string>();
-
-    private static readonly string[] FirstObjectives =
+    /// <summary>Objective texts of the first five levels; later levels keep the designer's text.</summary>
+    public static readonly string[] FirstObjectives =
     {
         " Finish In Position 3 Or Better",
         " Keep Track Of Checkpoints To Achieve Level",
@@ -24,39 +19,38 @@ public sealed class ObjectivePanel_ViewPresenter : Behaviour
         " Win The Race Against The Boss",
     };
 
-    /// <summary>The text the panel shows for a level whose designer text is <paramref name="designerText"/>.</summary>
-    public string ObjectiveFor(int level, string designerText)
-    {
-        if (level >= 0 && level < FirstObjectives.Length) return FirstObjectives[level];
-        if (level >= 0 && level < LaterObjectives.Length && !string.IsNullOrEmpty(LaterObjectives[level])) return LaterObjectives[level];
-        return designerText;
-    }
-
-    /// <summary>Picture band of a level: 0–4, 5–9, 10–14, 15 and above.</summary>
-    public static int BandOf(int level) => level <= 4 ? 0 : level <= 9 ? 1 : level <= 14 ? 2 : 3;
+    public Text? objective_text;
+    public Button? ok_btn;
+    public SceneObject? GpController;
+    /// <summary>One picture per band of five levels (0–4, 5–9, 10–14, 15 and above).</summary>
+    public Image[] Objectives = Array.Empty<Image>();
 
     protected override void OnStart()
     {
         Log.Info("Objective Pannel Called");
         int level = _DataManager.Instance.CurrentLevelNo;
-        if (objective_text is not null) objective_text.Value = ObjectiveFor(level, objective_text.Value);
-        int band = BandOf(level);
-        if (band < Objectives.Length && Objectives[band] is { } picture && GetComponent<Image>() is { } image)
-            image.Sprite = picture;
+        if (objective_text is not null && level >= 0 && level < FirstObjectives.Length)
+            objective_text.Value = FirstObjectives[level];
+        int band = level < 5 ? 0 : level < 10 ? 1 : level < 15 ? 2 : 3;
+        // The panel's own picture takes the band's picture.
+        if (band < Objectives.Length && Objectives[band] is { } picture && GetComponent<Image>() is { } own)
+            own.Sprite = picture.Sprite;
     }
 
     public void NextPressed()
     {
         GpController?.SetActive(true);
-        StartRoutine(HideSoon());
+        StartRoutine(HideAfter(1.5f));
     }
 
-    /// <summary>A near-freeze while the panel is read.</summary>
-    public void TimeDown() => GameTime.TimeScale = 0.001f;
-
-    private IEnumerator HideSoon()
+    public void TimeDown()
     {
-        yield return Wait.Seconds(1.5f);
+        GameTime.TimeScale = 0.001f;
+    }
+
+    private IEnumerator HideAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
         Owner.SetActive(false);
     }
 }
