@@ -155,6 +155,8 @@ public static partial class MyMenuScene
         // Larger than the screen, so a pop-up placed a little off centre still covers it.
         UiRect.Of(dim.Owner).SizeDelta = new Vector2(800f, 600f);
         var panel = UiBuilder.CreatePanel(root.Transform, "Panel", size);
+        // Solid: a pop-up sits over busy screens, and their buttons must not show through.
+        panel.Color = UiStyle.PanelSolid;
         var h = UiBuilder.CreateText(panel.Transform, "Heading", heading, UiStyle.HeadingSize, new Vector2(size.X - 120f, 50f),
             new Vector2(0f, size.Y / 2f - 48f));
         h.Bold = true;

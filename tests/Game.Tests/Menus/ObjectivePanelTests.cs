@@ -25,7 +25,12 @@ public sealed class ObjectivePanelTests
             var panel = new SceneObject("ObjectivePanel");
             panel.AddComponent<Image>();
             var p = panel.AddComponent<ObjectivePanel_ViewPresenter>();
-            p.Objectives = Bands;
+            p.Objectives = Bands.Select(b =>
+            {
+                var picture = new SceneObject("Picture " + b.Name).AddComponent<Image>();
+                picture.Sprite = b;
+                return picture;
+            }).ToArray();
             var label = new SceneObject("Text");
             label.Transform.SetParent(panel.Transform, false);
             p.objective_text = label.AddComponent<Text>();
