@@ -4,3 +4,4 @@ global using SkyRamps.Engine.Prefs;
 global using SkyRamps.Engine.Render;
 global using SkyRamps.Engine.Scene;
 global using SkyRamps.Engine.Time;
+global using SkyRamps.Engine.UI;

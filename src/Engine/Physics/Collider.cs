@@ -55,7 +55,11 @@ public abstract class Collider : Behaviour
     public PhysicsMaterial? Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            _material = value;
+            if (IsAttached && InWorld) PhysicsWorld.Of(this).ApplyMaterial(this);
+        }
     }
 
     internal PhysicsMaterial EffectiveMaterial => _material ?? PhysicsMaterial.Default;

@@ -12,6 +12,8 @@ internal sealed class ContactPair
     public Collider B = null!;
     public RigidBody? BodyA, BodyB;
     public int TouchedStep = -1;
+    public int AccumStep = -1;
+    public bool Touched;
     public bool Entered;
     public bool Remove;
     public Vector3 ImpulseOnB;             // summed over the step
@@ -27,7 +29,7 @@ internal sealed class ContactPair
     {
         Key = key; A = a; B = b;
         BodyA = a.Body; BodyB = b.Body;
-        TouchedStep = -1; Entered = false; Remove = false;
+        TouchedStep = -1; AccumStep = -1; Touched = false; Entered = false; Remove = false;
         ImpulseOnB = Vector3.Zero;
         PointsSubstep = -1; PointCount = 0;
     }

@@ -2,7 +2,10 @@ using SkyRamps.Engine.Scene;
 
 namespace SkyRamps.Engine.Physics;
 
-/// <summary>Surface values of a collider; a touching pair uses the average of both sides.</summary>
+/// <summary>
+/// Surface values of a collider. A touching pair uses the larger value of its two sides (Jitter2's
+/// rule); a body with several colliders carries the average of their materials.
+/// </summary>
 public sealed class PhysicsMaterial : IAsset
 {
     private float _friction = 0.6f;

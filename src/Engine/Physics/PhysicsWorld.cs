@@ -43,7 +43,6 @@ public sealed class PhysicsWorld : RuntimeModule
     private readonly List<RaycastHit> _hitScratch = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPostAll;
-    private readonly Action<Arbiter> _beginCollide;
     private bool _anyDirty;
     private bool _writeOrderDirty;
     private bool _disposed;
@@ -82,7 +81,6 @@ public sealed class PhysicsWorld : RuntimeModule
         _layerNames[5] = "UI";
         _rayPre = RayPre;
         _rayPostAll = RayPostAll;
-        _beginCollide = OnBeginCollide;
     }
 
     /// <summary>Runs each physics step as one Jitter2 step with two sub-steps instead of two steps (measured by the bench).</summary>
@@ -229,7 +227,7 @@ public sealed class PhysicsWorld : RuntimeModule
         j.Tag = b;
         j.Damping = (0f, 0f);
         j.AffectedByGravity = b.UseGravity;
-        j.BeginCollide += _beginCollide;
+        j.Friction = PhysicsMaterial.Default.Friction;
         b.J = j;
         b.Depth = 0;
         for (var p = t.Parent; p is not null; p = p.Parent) b.Depth++;
@@ -275,7 +273,6 @@ public sealed class PhysicsWorld : RuntimeModule
         _wheelBodies.Remove(b);
         foreach (var fj in _joints)
             if (fj.Joint is not null && (fj.Joint.Body1 == j || fj.Joint.Body2 == j)) { fj.Joint = null; fj.Dirty = true; _anyDirty = true; }
-        j.BeginCollide -= _beginCollide;
         _world.Remove(j);
         b.J = null;
         _bodies.Remove(b);
@@ -345,7 +342,8 @@ public sealed class PhysicsWorld : RuntimeModule
             j.SetMassInertia(in zero, 0f, true);
         }
         else j.MotionType = MotionType.Static;
-        j.BeginCollide += _beginCollide;
+        j.Friction = c.EffectiveMaterial.Friction;
+        j.Restitution = c.EffectiveMaterial.Bounciness;
         c.StaticBody = j;
         RegisterShapes(c);
     }
@@ -356,8 +354,7 @@ public sealed class PhysicsWorld : RuntimeModule
         UnregisterShapes(c);
         if (c.StaticBody is { } j)
         {
-            j.BeginCollide -= _beginCollide;
-            _world.Remove(j);
+                _world.Remove(j);
         }
         c.StaticBody = null;
     }
@@ -415,6 +412,7 @@ public sealed class PhysicsWorld : RuntimeModule
             if (s is ColliderShape cs) cs.Translation += shift;
         if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         foreach (var c in b.Colliders) RegisterShapes(c);
+        ApplyBodyMaterial(b, j);
         ApplyMass(b);
         j.Position = (bodyPos + Vector3.Transform(b.ComUsed, bodyRot)).ToJ();
         _shapeScratch.Clear();
@@ -459,6 +457,18 @@ public sealed class PhysicsWorld : RuntimeModule
         }
         b.SeenVersion = b.Transform.Version;
         b.SeenUserVersion = b.Transform.UserVersion;
+    }
+
+    /// <summary>Jitter2 keeps frozen axes only against its own solver: velocity changes made here are masked too.</summary>
+    internal static void LockAxes(RigidBodyConstraints c, ref Vector3 dv, ref Vector3 dw)
+    {
+        if (c == RigidBodyConstraints.None) return;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) dv.X = 0f;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) dv.Y = 0f;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) dv.Z = 0f;
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0) dw.X = 0f;
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0) dw.Y = 0f;
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) dw.Z = 0f;
     }
 
     internal static MotionAxes ToMotionAxes(RigidBodyConstraints c)
@@ -703,6 +713,36 @@ public sealed class PhysicsWorld : RuntimeModule
 
     private void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);
 
+    /// <summary>
+    /// Jitter2 takes friction and bounciness from the bodies when a contact is made (the larger
+    /// of the two sides): a body carries the values of its colliders' materials.
+    /// </summary>
+    internal void ApplyMaterial(Collider c)
+    {
+        if (!c.InWorld) return;
+        if (c.Body is { J: { } bj } body) ApplyBodyMaterial(body, bj);
+        else if (c.StaticBody is { } sj)
+        {
+            sj.Friction = c.EffectiveMaterial.Friction;
+            sj.Restitution = c.EffectiveMaterial.Bounciness;
+        }
+    }
+
+    private static void ApplyBodyMaterial(RigidBody b, JBody j)
+    {
+        float f = 0f, r = 0f;
+        int n = 0;
+        foreach (var c in b.Colliders)
+        {
+            if (c.IsTrigger) continue;
+            f += c.EffectiveMaterial.Friction;
+            r += c.EffectiveMaterial.Bounciness;
+            n++;
+        }
+        j.Friction = n > 0 ? f / n : PhysicsMaterial.Default.Friction;
+        j.Restitution = n > 0 ? Math.Clamp(r / n, 0f, 1f) : 0f;
+    }
+
     private void PreSubStep(float h)
     {
         bool first = _substep == 0;
@@ -721,6 +761,7 @@ public sealed class PhysicsWorld : RuntimeModule
                 dv += b.PendingImpulse * invMass + b.PendingVelChange;
                 dw += JitterConvert.Mul(invI, b.PendingAngImpulse) + b.PendingAngVelChange;
             }
+            LockAxes(b.Constraints, ref dv, ref dw);
             d.Velocity += dv.ToJ();
             d.AngularVelocity += dw.ToJ();
             VelocityChangeRecorded?.Invoke(b, _substep, dv, dw);
@@ -746,6 +787,8 @@ public sealed class PhysicsWorld : RuntimeModule
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    private const float TouchSlop = 0.005f;
+
     private void ScanContacts(Span<ContactData> contacts, bool accumulate)
     {
         for (int i = 0; i < contacts.Length; i++)
@@ -766,9 +809,9 @@ public sealed class PhysicsWorld : RuntimeModule
                 _contactMap[key] = pair;
                 _contactList.Add(pair);
             }
-            if (pair.TouchedStep != _step)
+            if (pair.AccumStep != _step)
             {
-                pair.TouchedStep = _step;
+                pair.AccumStep = _step;
                 pair.ImpulseOnB = Vector3.Zero;
                 pair.BodyA = pair.A.Body; pair.BodyB = pair.B.Body;
             }
@@ -782,13 +825,15 @@ public sealed class PhysicsWorld : RuntimeModule
             AddContact(pair, ref cd.Contact1, 1, mask, sign, p1, p2, accumulate);
             AddContact(pair, ref cd.Contact2, 2, mask, sign, p1, p2, accumulate);
             AddContact(pair, ref cd.Contact3, 3, mask, sign, p1, p2, accumulate);
+            if (pair.Touched) { pair.Touched = false; pair.TouchedStep = _step; }
         }
     }
 
     private static void AddContact(ContactPair pair, ref ContactData.Contact c, int index, uint mask, float sign, Vector3 p1, Vector3 p2, bool accumulate)
     {
         var n = c.Normal.ToN();
-        if (accumulate && (mask & (16u << index)) != 0)
+        // The solver bit is set only after the sub-step that first solved a contact, so either bit counts.
+        if (accumulate && (mask & ((1u << index) | (16u << index))) != 0)
         {
             var imp = n * c.Impulse + c.Tangent1.ToN() * c.TangentImpulse1 + c.Tangent2.ToN() * c.TangentImpulse2;
             pair.ImpulseOnB += imp * sign;
@@ -796,10 +841,14 @@ public sealed class PhysicsWorld : RuntimeModule
         if ((mask & (1u << index)) == 0 || pair.PointCount >= ContactPair.MaxPoints) return;
         var w1 = p1 + c.RelativePosition1.ToN();
         var w2 = p2 + c.RelativePosition2.ToN();
+        float separation = Vector3.Dot(w2 - w1, n);
+        // A predicted contact still apart that took no push is not a touch yet.
+        if (separation > TouchSlop && !(c.Impulse > 0f)) return;
+        pair.Touched = true;
         int k = pair.PointCount++;
         pair.Points[k] = (w1 + w2) * 0.5f;
         pair.NormalsAB[k] = n * sign;
-        pair.Separations[k] = Vector3.Dot(w2 - w1, n);
+        pair.Separations[k] = separation;
     }
 
     internal void RecordTrigger(Collider a, Collider b)
@@ -829,15 +878,6 @@ public sealed class PhysicsWorld : RuntimeModule
         return true;
     }
 
-    private void OnBeginCollide(Arbiter arbiter)
-    {
-        ref var cd = ref arbiter.Handle.Data;
-        if (!_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out var c2)) return;
-        var m1 = c1.EffectiveMaterial;
-        var m2 = c2.EffectiveMaterial;
-        cd.Friction = (m1.Friction + m2.Friction) * 0.5f;
-        cd.Restitution = (m1.Bounciness + m2.Bounciness) * 0.5f;
-    }
 
     protected internal override void PhysicsCallbacks()
     {

@@ -219,6 +219,7 @@ internal static class WheelSolver
                 w.LastSidewaysDir = fr.Side;
             }
         }
+        PhysicsWorld.LockAxes(body.Constraints, ref dVsum, ref dWsum);
         d.Velocity = (v0 + dVsum).ToJ();
         d.AngularVelocity = (w0 + dWsum).ToJ();
         world.RecordWheelVelocityChange(body, dVsum, dWsum);

@@ -1,0 +1,107 @@
+using System.Numerics;
+using SkyRamps.Engine.Physics;
+using SkyRamps.Engine.Scene;
+using SkyRamps.TestSupport;
+using static SkyRamps.Engine.Tests.Physics.PhysicsScene;
+
+namespace SkyRamps.Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    private static void AssertOnceEach(PhysicsEvents e, string other)
+    {
+        Assert.Equal(1, e.Events.Count(x => x == $"TriggerEnter:{other}"));
+        Assert.Equal(1, e.Events.Count(x => x == $"TriggerExit:{other}"));
+        Assert.True(e.Events.Count(x => x == $"TriggerStay:{other}") > 0);
+        int enter = e.Events.IndexOf($"TriggerEnter:{other}");
+        int exit = e.Events.IndexOf($"TriggerExit:{other}");
+        Assert.True(enter < e.Events.IndexOf($"TriggerStay:{other}") && e.Events.LastIndexOf($"TriggerStay:{other}") < exit);
+    }
+
+    [Fact]
+    public void BodyPassingThroughAStaticTrigger_EntersStaysAndExitsOnce_BothSidesTold()
+    {
+        using var h = Harness();
+        var zone = StaticBox("Zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f), trigger: true);
+        var zoneEvents = zone.Owner.AddComponent<PhysicsEvents>();
+        var ball = Box("Ball", new Vector3(-6f, 0f, 0f));
+        ball.UseGravity = false;
+        var ballEvents = ball.Owner.AddComponent<PhysicsEvents>();
+        ball.Velocity = new Vector3(10f, 0f, 0f);
+        h.RunSeconds(1.5);
+        AssertOnceEach(zoneEvents, "Ball");
+        AssertOnceEach(ballEvents, "Zone");
+        // Triggers never push.
+        Assert.Equal(10f, ball.Velocity.X, 3);
+        Assert.Equal(0, zoneEvents.Count("ContactEnter"));
+    }
+
+    [Fact]
+    public void KinematicBody_MovedByCode_IsSeenByAStaticTrigger()
+    {
+        using var h = Harness();
+        var zone = StaticBox("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
+        var events = zone.Owner.AddComponent<PhysicsEvents>();
+        var mover = Box("Mover", new Vector3(-4f, 0f, 0f));
+        mover.IsKinematic = true;
+        for (int i = 0; i < 80; i++) { mover.Transform.Position += new Vector3(0.1f, 0f, 0f); h.Step(); }
+        AssertOnceEach(events, "Mover");
+    }
+
+    [Fact]
+    public void MovingCar_DrivesThroughATriggerZone_OnceEach()
+    {
+        using var h = Harness();
+        TestCarRig.Ground();
+        var zone = StaticBox("Pass", new Vector3(0f, 1.5f, 20f), new Vector3(10f, 3f, 2f), trigger: true);
+        zone.Owner.Tag = "Pass";
+        var zoneEvents = zone.Owner.AddComponent<PhysicsEvents>();
+        var car = TestCarRig.Create(new Vector3(0f, TestCarRig.RestHeight, 0f));
+        var carEvents = car.Root.AddComponent<PhysicsEvents>();
+        h.Step(20);
+        car.Body.Velocity = new Vector3(0f, 0f, 15f);
+        h.RunSeconds(3);
+        Assert.True(car.Position.Z > 30f, $"car at {car.Position}");
+        AssertOnceEach(zoneEvents, "TestCar");
+        AssertOnceEach(carEvents, "Pass");
+    }
+
+    [Fact]
+    public void DeactivatingAnObjectInsideATrigger_GivesItsExit()
+    {
+        using var h = Harness();
+        var zone = StaticBox("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var events = zone.Owner.AddComponent<PhysicsEvents>();
+        var ball = Box("Ball", Vector3.Zero);
+        ball.UseGravity = false;
+        var ballEvents = ball.Owner.AddComponent<PhysicsEvents>();
+        h.Step(5);
+        Assert.Equal(1, events.Count("TriggerEnter"));
+        ball.Owner.SetActive(false);
+        h.Step(2);
+        Assert.Equal(1, events.Count("TriggerExit"));
+        ball.Owner.SetActive(true);
+        h.Step(2);
+        Assert.Equal(2, events.Count("TriggerEnter"));
+        Assert.Equal(2, ballEvents.Count("TriggerEnter")); // it was off itself at the first exit
+        zone.Owner.SetActive(false);
+        h.Step(2);
+        Assert.Equal(1, ballEvents.Count("TriggerExit"));
+        Assert.Equal(1, events.Count("TriggerExit")); // the zone's own behaviours are off with it
+    }
+
+    [Fact]
+    public void TriggerTurnedSolid_StartsPushing()
+    {
+        using var h = Harness();
+        var floor = StaticBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), trigger: true);
+        var box = Box("Box", new Vector3(0f, 1f, 0f));
+        h.Step(20);
+        Assert.True(box.Transform.Position.Y < 0.5f, "falls into the trigger");
+        box.Transform.Position = new Vector3(0f, 2f, 0f);
+        box.Velocity = Vector3.Zero;
+        floor.IsTrigger = false;
+        h.RunSeconds(1.5);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
+}
