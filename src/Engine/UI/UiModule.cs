@@ -451,7 +451,7 @@ public sealed class UiModule : RuntimeModule
         if (dir != Vector2.Zero)
         {
             if (focused is not null && focused.Move(dir)) { FocusVisible = true; return; }
-            var next = focused is null ? FirstReachable() : Neighbour(focused, dir);
+            var next = focused is null ? FirstReachable() : Neighbour(focused, dir) ?? NextInList(focused, dir);
             if (next is not null) { _focused = next; FocusVisible = true; }
             else if (focused is not null) FocusVisible = true;
         }
@@ -516,6 +516,35 @@ public sealed class UiModule : RuntimeModule
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = s; }
         }
+        return best;
+    }
+
+    /// <summary>
+    /// Inside a scroll list, the next row may be scrolled out of view: take the nearest widget of
+    /// the same list in that direction and scroll it into view.
+    /// </summary>
+    private Selectable? NextInList(Selectable from, Vector2 dir)
+    {
+        var list = from.GetComponentInParent<ScrollList>();
+        if (list is null || list.Content is not { } content) return null;
+        var fr = from.Owner.GetComponent<UiRect>()!;
+        var c = Vector2.Transform(fr.LaidOutRect.Center, fr.ScreenMatrix);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (s == from || !s.IsInteractable() || !s.Navigable || !s.Transform.IsChildOf(content.Transform)) continue;
+            var r = s.Owner.GetComponent<UiRect>()!;
+            if (r.LayoutFrame != Runtime.Time.FrameCount) continue;
+            var d = Vector2.Transform(r.LaidOutRect.Center, r.ScreenMatrix) - c;
+            float along = Vector2.Dot(d, dir);
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along <= 1f || across > along * 1.8f) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best is not null) list.ScrollIntoView(best.Owner.GetComponent<UiRect>()!);
         return best;
     }
 
