@@ -41,6 +41,7 @@ public sealed class RigidBody : Behaviour
     internal int Depth;
     internal Vector3 StepStartVelocity;
     internal bool KinematicMoving;
+    internal int BenchIndex;              // the bench's recorder slot
 
     // Pending forces, cleared after each physics step.
     internal Vector3 PendingForce, PendingAccel, PendingImpulse, PendingVelChange;
