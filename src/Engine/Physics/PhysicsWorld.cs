@@ -451,6 +451,7 @@ public sealed class PhysicsWorld : RuntimeModule
             j.MotionType = MotionType.Kinematic;
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
+            b.ForgetVelocity(); // a kinematic body moves only when code moves it
         }
         else
         {

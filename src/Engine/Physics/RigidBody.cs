@@ -302,6 +302,12 @@ public sealed class RigidBody : Behaviour
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
+    internal void ForgetVelocity()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
+
     internal void KeepState()
     {
         if (J is null) return;
