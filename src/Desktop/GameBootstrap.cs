@@ -1,4 +1,5 @@
 using SkyRamps.Content.Scenes;
+using SkyRamps.Desktop.Audio;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
@@ -16,7 +17,10 @@ public static class GameBootstrap
         rt.Log.OpenFile(rt.DataFolder);
         GameRandom.Seed(o.Seed ?? Environment.TickCount);
         if (o.Now is { } now) rt.Time.LocalNow = now;
+        AppPlatform.Configure(rt, phone: o.Platform == "phone", launchUrls: !o.Headless,
+            GameSettings.Load(o.SettingsPath is null ? GameSettings.DefaultPath : Path.GetFullPath(o.SettingsPath)));
         SceneList.RegisterAll(rt.Scenes.Registry);
+        AudioFileOutput.Attach(rt, o.AudioOut);
         return rt;
     }
 }

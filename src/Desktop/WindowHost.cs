@@ -1,13 +1,151 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SkyRamps.Desktop.Audio;
+using SkyRamps.Desktop.Rendering;
+using SkyRamps.Desktop.Ui;
+using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
 
 namespace SkyRamps.Desktop;
 
-/// <summary>The windowed host.</summary>
+/// <summary>
+/// The windowed host: opens a 1280 × 720 resizable window (F11 toggles full screen), feeds
+/// input, runs the frame, draws it, and keeps the frame statistics. Without a display it
+/// says so in one line and returns 2.
+/// </summary>
 public static class WindowHost
 {
-    public static int Run(HostOptions o, GameRuntime rt)
+    public const int ExitNoDisplay = 2;
+    private const int Width = 1280, Height = 720;
+
+    public static int Run(HostOptions o, GameRuntime rt) => Run(o, rt, uncapped: false, afterFrame: null);
+
+    /// <param name="uncapped">No frame cap (the benchmark).</param>
+    /// <param name="afterFrame">Called after each frame with the renderer (the benchmark reads its figures).</param>
+    internal static int Run(HostOptions o, GameRuntime rt, bool uncapped, Action<Renderer, HostLoop>? afterFrame)
     {
-        Console.Error.WriteLine("The game window is not built yet; run with --headless.");
-        return 2;
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Cannot open the game window: there is no display (DISPLAY is not set). Run with --headless to play without one.");
+            return ExitNoDisplay;
+        }
+
+        var quality = QualitySettings.For(rt);
+        quality.CurrentLevel = o.Quality ?? StoredQuality(rt);
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.Current.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, "SkyRamps");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Cannot open the game window: the display refused it (no OpenGL 3.3?). Run with --headless to play without one.");
+            return ExitNoDisplay;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
+        if (!uncapped) Raylib.SetTargetFPS(60);
+
+        var input = new RaylibInput();
+        Renderer? renderer = null;
+        RaylibAudioOutput? audio = null;
+        try
+        {
+            renderer = new Renderer();
+            audio = RaylibAudioOutput.Start(rt);
+            var loop = new HostLoop(o, rt);
+            if (!loop.Start()) return ExitNoDisplay;
+
+            bool began = false;
+            rt.Draw = () =>
+            {
+                Raylib.BeginDrawing();
+                began = true;
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                renderer.Draw(rt, w, h);
+                UiPainter.DrawCanvas(rt);
+            };
+
+            var clock = Stopwatch.StartNew();
+            double last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+            bool wasFocused = true;
+            bool shot = false;
+            while (loop.ShouldContinue && !Raylib.WindowShouldClose())
+            {
+                double start = clock.Elapsed.TotalSeconds;
+                float dt = (float)(start - last);
+                last = start;
+
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                input.Update(rt.Input.Raw, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                bool focused = rt.Input.Raw.Focused;
+                if (wasFocused && !focused) rt.Prefs.Save(); // a player who switches away may never come back
+                wasFocused = focused;
+
+                began = false;
+                loop.Frame(dt);
+                if (!began) Raylib.BeginDrawing();
+                UiPainter.DrawOverlay(rt);
+                if (o.Screenshot is not null && !loop.ShouldContinue)
+                {
+                    Save(o.Screenshot);
+                    shot = true;
+                }
+                Raylib.EndDrawing();
+                audio.Pump();
+                loop.ReplaceLastFrameTime((clock.Elapsed.TotalSeconds - start) * 1000.0);
+                afterFrame?.Invoke(renderer, loop);
+            }
+            if (o.Screenshot is not null && !shot) Log.Warning("The window closed before the last frame; no screenshot was taken.");
+            rt.Draw = null;
+            loop.Finish();
+            return 0;
+        }
+        finally
+        {
+            rt.Draw = null;
+            audio?.Dispose();
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The quality the player chose in the settings screen, so that MSAA matches it from the start.</summary>
+    private static int StoredQuality(GameRuntime rt) => rt.Prefs.GetString("HighScore", "HIGH") switch
+    {
+        "LOW" => 2,
+        "MEDIUM" => 3,
+        _ => QualitySettings.DefaultLevel,
+    };
+
+    private static void ToggleFullScreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(Width, Height);
+        }
+    }
+
+    private static void Save(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(img, full)) Log.Error($"The screenshot could not be written to {full}.");
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 }

@@ -16,7 +16,7 @@ public sealed class GameRuntime : IDisposable
     [ThreadStatic] private static GameRuntime? _threadCurrent;
     private static GameRuntime? _processCurrent;
 
-    private readonly List<RuntimeModule> _modules = new();
+    private List<RuntimeModule> _modules = new();
     private PrefStore? _prefs;
     private bool _disposed;
 
@@ -62,8 +62,11 @@ public sealed class GameRuntime : IDisposable
     {
         foreach (var m in _modules) if (m is T t) return t;
         var created = new T { Runtime = this };
-        _modules.Add(created);
-        _modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // Copy on add: a module made from inside a module's step (a button handler showing the
+        // first toast) must not change the list that step is walking.
+        var modules = new List<RuntimeModule>(_modules) { created };
+        modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _modules = modules;
         return created;
     }
 

@@ -23,7 +23,8 @@ public sealed class Transform : Component
     /// <summary>Raised by any change of this transform or an ancestor; physics watches it.</summary>
     internal int Version;
 
-    /// <summary>Set by physics while it writes simulated poses back, so the write is not taken for a teleport.</summary>
+    /// <summary>Set by physics while it writes simulated poses back, so the write is not taken for a teleport.
+    /// Per thread, because each test runs its own runtime on its own thread.</summary>
     [ThreadStatic] internal static bool SuppressChangeNotify;
 
     internal int UserVersion;   // changes made by code (not by the physics write-back)

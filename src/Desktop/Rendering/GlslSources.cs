@@ -1,0 +1,184 @@
+namespace SkyRamps.Desktop.Rendering;
+
+/// <summary>Our shaders (GLSL 330). Positions, normals and lighting are in the engine's world frame; only the view matrix mirrors z.</summary>
+internal static class GlslSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 shadowMatrix;
+        uniform vec4 texST;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec4 fragShadow;
+        void main()
+        {
+        #if defined(INSTANCED)
+            mat4 model = instanceTransform;
+            mat3 nmat = mat3(instanceTransform);
+        #else
+            mat4 model = matModel;
+            mat3 nmat = mat3(matNormal);
+        #endif
+            vec4 wp = model * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragNormal = nmat * vertexNormal;
+            fragUv = vertexTexCoord * texST.zw + texST.xy;
+            fragColor = vertexColor;
+            fragShadow = shadowMatrix * wp;
+            gl_Position = matProjection * matView * wp;
+        }
+        """;
+
+    /// <summary>
+    /// Under software GL every instruction of the fragment shader is paid per pixel, branches not
+    /// taken included, so the optional parts are compiled in or out: TEXTURED, SHADOWS, POINTS.
+    /// </summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec4 fragShadow;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1; // the shadow map
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec4 emission;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];
+        uniform vec4 pointColor[4];
+        out vec4 finalColor;
+
+        #ifdef SHADOWS
+        float shadowFactor(float ndl)
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = mix(0.004, 0.0012, ndl);
+            vec2 texel = 1.0 / vec2(textureSize(texture1, 0));
+            // Four taps half a texel apart: soft enough edges for the cost.
+            float lit = 0.0;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * texel).r) ? 0.0 : 0.25;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * texel).r) ? 0.0 : 0.25;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * texel).r) ? 0.0 : 0.25;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * texel).r) ? 0.0 : 0.25;
+            return lit;
+        }
+        #endif
+
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -sunDir), 0.0);
+        #ifdef SHADOWS
+            if (ndl > 0.0) ndl *= shadowFactor(ndl);
+        #endif
+            // Sky from above, a little bounce from below: soft, readable dark sides.
+            vec3 light = mix(ambient * 0.75, mix(ambient, skyColor, 0.2), n.y * 0.5 + 0.5) + sunColor * ndl;
+        #ifdef POINTS
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i].xyz - fragPos;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                light += pointColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * att * att;
+            }
+        #endif
+            vec3 c = albedo.rgb * mix(light, vec3(1.0), unlit) + emission.rgb;
+            float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), albedo.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            gl_Position = matProjection * matView * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        out vec3 fragPos;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPos = vertexPosition;
+            gl_Position = matProjection * matView * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec4 fragColor;
+        in vec3 fragPos;
+        uniform sampler2D texture0;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float additive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragUv) * fragColor;
+            float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            // Additive sparks fade out in the haze; alpha smoke takes the haze colour.
+            if (additive > 0.5) c.a *= 1.0 - f; else c.rgb = mix(c.rgb, fogColor, f);
+            finalColor = c;
+        }
+        """;
+}

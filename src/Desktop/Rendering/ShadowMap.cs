@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using SkyRamps.Engine.Mathematics;
+using SkyRamps.Engine.Render;
+using EngineCamera = SkyRamps.Engine.Render.Camera;
+
+namespace SkyRamps.Desktop.Rendering;
+
+/// <summary>
+/// The sun's depth map over the area in front of the camera (an orthographic box that follows
+/// the view), sampled with a 3 × 3 filter by the lit shader. Only on the presets with shadows.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private const float HalfSize = 60f;
+    private const float Depth = 400f;
+    private readonly uint _fbo;
+    private readonly Raylib_cs.Texture2D _depth;
+    private readonly ShaderProgram _caster;
+    private readonly int _size;
+    public int Size => _size;
+
+    public ShadowMap(int size)
+    {
+        _size = size;
+        _caster = new ShaderProgram(GlslSources.DepthVertex, GlslSources.DepthFragment, instanced: false);
+        _fbo = Rlgl.LoadFramebuffer();
+        if (_fbo == 0) throw new InvalidOperationException("no framebuffer for the shadow map");
+        uint tex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.FramebufferAttach(_fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(_fbo);
+        Rlgl.DisableFramebuffer();
+        if (!ok) throw new InvalidOperationException("the shadow framebuffer is incomplete");
+        _depth = new Raylib_cs.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    /// <summary>Renders the casters; <paramref name="shadowMatrix"/> maps world points to the map's clip space.</summary>
+    public bool Render(Renderer renderer, RenderList list, EngineCamera cam, Light sun, out Matrix4x4 shadowMatrix)
+    {
+        var dir = Vector3.Normalize(sun.Direction);
+        var centre = cam.Transform.Position + cam.Transform.Forward * (HalfSize * 0.6f);
+        // Snap the box to whole texels so that shadow edges do not crawl as the camera moves.
+        var rot = QuaternionMath.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var world = Matrix4x4.CreateFromQuaternion(rot);
+        Matrix4x4.Invert(world, out var toLight);
+        var cl = Vector3.Transform(centre, toLight);
+        float texel = 2f * HalfSize / _size;
+        cl.X = MathF.Floor(cl.X / texel) * texel;
+        cl.Y = MathF.Floor(cl.Y / texel) * texel;
+        var eye = Vector3.Transform(cl, world) - dir * (Depth * 0.5f);
+        var lightWorld = world * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(lightWorld, out var viewLh);
+
+        var viewGl = viewLh * GlMath.MirrorZ;
+        var projGl = new Matrix4x4
+        {
+            M11 = 1f / HalfSize, M22 = 1f / HalfSize, M33 = -2f / Depth, M43 = -(Depth + 0.1f) / Depth, M44 = 1f,
+        };
+        var frustum = Frustum.From(viewLh * Matrix4x4.CreateOrthographicLeftHanded(2 * HalfSize, 2 * HalfSize, 0.1f, Depth));
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, _size, _size);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(projGl));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(viewGl));
+        renderer.DrawCasters(list, _caster, _caster, frustum);
+        Raylib.EndMode3D();
+        Rlgl.DisableFramebuffer();
+        shadowMatrix = viewGl * projGl;
+        return true;
+    }
+
+    public unsafe void Bind(ShaderProgram sh) => sh.Material.Maps[1].Texture = _depth;
+
+    public void Dispose()
+    {
+        Rlgl.UnloadFramebuffer(_fbo);
+        Rlgl.UnloadTexture(_depth.Id);
+        _caster.Dispose();
+    }
+}

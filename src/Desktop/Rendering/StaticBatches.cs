@@ -1,0 +1,65 @@
+using System.Numerics;
+using SkyRamps.Engine.Render;
+
+namespace SkyRamps.Desktop.Rendering;
+
+/// <summary>
+/// Static renderers merged per material (and per layer and per patch of ground, so that culling
+/// still helps) into a few big meshes: under software GL the number of draws is what costs.
+/// Rebuilt whenever the set of static renderers changes.
+/// </summary>
+internal sealed class StaticBatches : IDisposable
+{
+    private const float CellSize = 96f;
+
+    public sealed class Batch
+    {
+        public required GpuMesh Gpu;
+        public required Material Material;
+        public required int Layer;
+        public Bounds Bounds;
+        public readonly List<MeshRenderer> Members = new();
+    }
+
+    public readonly List<Batch> Batches = new();
+    public int Version = -1;
+
+    public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
+    {
+        Release();
+        var groups = new Dictionary<(int, int, int, int), (Material Mat, int Layer, MeshBuilder Builder, Batch? Proto, List<MeshRenderer> Members, Bounds Bounds)>();
+        foreach (var r in renderers)
+        {
+            if (!r.IsStatic || r.SharedMaterial is not { } mat || r.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
+            if (mat.Transparent) continue; // blended surfaces are sorted and drawn one by one
+            var world = r.Transform.LocalToWorld;
+            var b = mesh.Bounds.Transformed(world);
+            var key = (mat.Id, r.Owner.Layer, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
+            if (!groups.TryGetValue(key, out var g))
+                g = (mat, r.Owner.Layer, new MeshBuilder(), null, new List<MeshRenderer>(), b);
+            g.Builder.Append(mesh, world, Vector4.One);
+            g.Members.Add(r);
+            g.Bounds = g.Members.Count == 1 ? b : g.Bounds.Encapsulate(b);
+            groups[key] = g;
+        }
+        foreach (var g in groups.Values)
+        {
+            var merged = g.Builder.ToMesh("static batch");
+            var gpu = GpuMesh.Upload(merged.VertexData, merged.NormalData, merged.UvData, merged.ColorData, merged.TriangleData);
+            var batch = new Batch { Gpu = gpu, Material = g.Mat, Layer = g.Layer, Bounds = g.Bounds };
+            batch.Members.AddRange(g.Members);
+            Batches.Add(batch);
+        }
+        // Small things first: they fill the depth buffer, so the big floor behind them is
+        // rejected before its (costly, under software GL) pixels are shaded.
+        Batches.Sort(static (a, b) => a.Bounds.Extents.LengthSquared().CompareTo(b.Bounds.Extents.LengthSquared()));
+    }
+
+    private void Release()
+    {
+        foreach (var b in Batches) b.Gpu.Dispose();
+        Batches.Clear();
+    }
+
+    public void Dispose() => Release();
+}

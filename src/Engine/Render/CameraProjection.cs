@@ -1,0 +1,7 @@
+namespace SkyRamps.Engine.Render;
+
+public enum CameraProjection
+{
+    Perspective,
+    Orthographic,
+}

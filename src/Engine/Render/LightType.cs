@@ -1,0 +1,7 @@
+namespace SkyRamps.Engine.Render;
+
+public enum LightType
+{
+    Directional,
+    Point,
+}

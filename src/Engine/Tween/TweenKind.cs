@@ -1,0 +1,10 @@
+namespace SkyRamps.Engine.Tween;
+
+internal enum TweenKind
+{
+    Move,
+    LocalMove,
+    Scale,
+    PunchScale,
+    Float,
+}

@@ -1,0 +1,3 @@
+namespace SkyRamps.Engine.UI;
+
+internal enum GuiCommandKind { Box, Label }

@@ -1,0 +1,17 @@
+using Velkrin.SelfCrossPromo;
+
+namespace Velkrin.MoreAppsPage;
+
+/// <summary>Cache paths and icon loading of <see cref="MoreAppsHandler"/>.</summary>
+public static class Utils
+{
+    public const string MORE_APPS_FILENAME = "Velkrin_MoreApps.json";
+    public const string ImagePrefix = "MoreAppIcon_";
+
+    public static string GetSettingsFilePath() => PromoFiles.DescriptorPath(MORE_APPS_FILENAME);
+    public static bool ConfigFileExists() => File.Exists(GetSettingsFilePath());
+    public static string GetImagePath(int index) => PromoFiles.ImagePath(ImagePrefix, index);
+    public static Texture2D? LoadPNG(string path) => PromoImages.LoadPNG(path);
+    public static Sprite? SpriteFromTex2d(Texture2D? image) => PromoImages.SpriteFromTex2d(image);
+    public static Sprite? GetSprite(int index) => SpriteFromTex2d(LoadPNG(GetImagePath(index)));
+}

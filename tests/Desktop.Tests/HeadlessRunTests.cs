@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace SkyRamps.Desktop.Tests;
+
+public sealed class HeadlessRunTests
+{
+    private static (int Code, string StdErr) RunGame(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "SkyRamps.Desktop.dll");
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, err.Result);
+    }
+
+    [Fact]
+    public void Headless_Frames120_WritesTheStateFileWithEveryField()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyramps-headless").FullName;
+        try
+        {
+            var state = Path.Combine(dir, "s.json");
+            var (code, err) = RunGame("--headless", "--frames", "120", "--state-out", state, "--data-dir", dir, "--watch", "Nothing", "--seed", "3", "--now", "2026-03-04 05:06:07");
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(File.ReadAllText(state));
+            var r = doc.RootElement;
+            Assert.Equal(120, r.GetProperty("frameCount").GetInt64());
+            Assert.Equal("Splash", r.GetProperty("activeScene").GetString());
+            Assert.Equal(JsonValueKind.Array, r.GetProperty("scenes").ValueKind);
+            Assert.Equal(2.0, r.GetProperty("realTime").GetDouble(), 3);
+            Assert.True(r.GetProperty("gameTime").GetDouble() >= 0);
+            Assert.Equal(JsonValueKind.Number, r.GetProperty("timeScale").ValueKind);
+            Assert.Equal(JsonValueKind.Object, r.GetProperty("prefs").ValueKind);
+            Assert.Equal(JsonValueKind.Array, r.GetProperty("log").ValueKind);
+            Assert.True(r.TryGetProperty("player", out _));
+            Assert.Equal(JsonValueKind.Null, r.GetProperty("objects").GetProperty("Nothing").ValueKind);
+            var ft = r.GetProperty("frameTimeMs");
+            Assert.True(ft.GetProperty("p99").GetDouble() >= ft.GetProperty("median").GetDouble());
+            Assert.True(r.GetProperty("peakMemoryMb").GetDouble() > 0);
+            Assert.Equal(JsonValueKind.Number, r.GetProperty("errors").ValueKind);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--now", "yesterday")]
+    [InlineData("--bogus")]
+    public void BadCommandLine_ExitsWithAClearMessage(params string[] args)
+    {
+        var (code, err) = RunGame(args);
+        Assert.Equal(64, code);
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+
+    [Fact]
+    public void UnknownStartScene_ExitsWithCode2AndAnErrorLine()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyramps-headless").FullName;
+        try
+        {
+            var (code, err) = RunGame("--headless", "--frames", "5", "--scene", "NoSuchScene", "--data-dir", dir);
+            Assert.Equal(2, code);
+            Assert.Contains("NoSuchScene", err);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

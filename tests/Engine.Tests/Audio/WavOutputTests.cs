@@ -1,0 +1,67 @@
+using SkyRamps.Engine.Audio;
+
+namespace SkyRamps.Engine.Tests.Audio;
+
+public sealed class WavOutputTests
+{
+    [Fact]
+    public void WavFileWriter_WritesWhatTheMixerRendered_AsSixteenBitStereo()
+    {
+        using var rig = new AudioRig();
+        string path = Path.Combine(rig.H.DataFolder, "out", "mix.wav");
+        var writer = new WavFileWriter(path);
+        rig.Module.AddSink(writer, disposeAtShutdown: true);
+        var cap = rig.Module.StartCapture();
+        var src = rig.Source(group: rig.Music);
+        src.Clip = AudioRig.Sine(0.5f, 0.6f);
+        src.PanStereo = 0.5f;
+        src.Play();
+        rig.H.RunSeconds(1.0);
+        writer.Dispose();
+
+        var back = AudioClip.FromWav(File.ReadAllBytes(path), "mix");
+        Assert.NotNull(back);
+        Assert.Equal((2, AudioModule.SampleRate), (back.Channels, back.SampleRate));
+        Assert.Equal(cap.Frames, back.Frames);
+        Assert.Equal(cap.Frames, (int)writer.Frames);
+        var mixed = cap.Samples;
+        for (int i = 0; i < mixed.Length; i++)
+            Assert.True(MathF.Abs(mixed[i] - back.Samples[i]) <= 1f / 32767f, $"sample {i}: {mixed[i]} vs {back.Samples[i]}");
+        // Panned right by half: the left is at half level.
+        Assert.Equal(0.3f, back.Samples.Where((_, i) => i % 2 == 0).Max(), 2);
+    }
+
+    [Fact]
+    public void WavFileWriter_LeavesAReadableFile_WhenTheRunShutsDown()
+    {
+        string path;
+        long frames;
+        using (var rig = new AudioRig())
+        {
+            path = Path.Combine(Path.GetTempPath(), "skyramps-tests", Guid.NewGuid().ToString("N") + ".wav");
+            var writer = new WavFileWriter(path);
+            rig.Module.AddSink(writer, disposeAtShutdown: true);
+            rig.H.RunSeconds(2.5);
+            frames = writer.Frames;
+        }
+        try
+        {
+            var back = AudioClip.FromWav(File.ReadAllBytes(path));
+            Assert.NotNull(back);
+            Assert.Equal(frames, back.Frames);
+            Assert.InRange(back.Length, 2.49f, 2.51f);
+            Assert.All(back.Samples, s => Assert.Equal(0f, s));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3 })]
+    [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' })]
+    public void FromWav_OnBytesThatAreNotASound_LogsAnErrorAndReturnsNull(byte[] bytes)
+    {
+        using var rig = new AudioRig();
+        Assert.Null(AudioClip.FromWav(bytes, "broken"));
+        Assert.True(rig.H.Logged("Sound 'broken' could not be read"));
+    }
+}

@@ -1,0 +1,197 @@
+using System.Text.Json.Nodes;
+using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.UI;
+using SkyRamps.Game.Tests.Menus;
+using SkyRamps.TestSupport;
+
+namespace SkyRamps.Game.Tests.Modes;
+
+/// <summary>The garage: browsing, buying with coins, the stored choice and ownership.</summary>
+[Collection("Game")]
+public sealed class GarageTests
+{
+    private static GameHarness OpenGarage(Action<Engine.Prefs.PrefStore>? stored = null)
+    {
+        var h = MenuTestKit.StartMenu(stored);
+        h.Press("GarageButton");
+        return h;
+    }
+
+    private static string Price(GameHarness h) => h.Get<Text>("PriceText").Value;
+
+    private static bool[] StoredOwned(GameHarness h) => SceneObjectLookups.Owned(h);
+
+    [Fact]
+    public void FirstStart_ShowsVehicleZeroOwned_AndStoresZeroAsTheChoice()
+    {
+        using var h = OpenGarage(p => p.SetInt("CurrentCarNo", 2));
+        Assert.Equal("OWNED", Price(h));
+        Assert.True(h.Shown("GaragePlayButton"));
+        Assert.False(h.Shown("BuyPanel"));
+        Assert.False(h.Shown("BuyLock"));
+        Assert.False(h.Interactable("PrevCarButton"));
+        Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        Assert.Empty(StoredOwned(h));
+    }
+
+    [Fact]
+    public void Browsing_StopsAtBothEnds_AndStoresEachChoice()
+    {
+        using var h = OpenGarage();
+        h.Press("NextCarButton");
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        Assert.Equal("1500  XP", Price(h));
+        Assert.True(h.Shown("BuyPanel"));
+        Assert.True(h.Shown("BuyLock"));
+        Assert.False(h.Shown("GaragePlayButton"));
+        Assert.True(h.Logged("car pref Selected : 1"));
+
+        h.Press("NextCarButton");
+        h.Press("NextCarButton");
+        Assert.Equal(3, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        Assert.True(h.Interactable("NextCarButton"));
+        h.Press("NextCarButton");
+        Assert.Equal(3, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        Assert.False(h.Interactable("NextCarButton"));
+
+        // The arrow keys browse too.
+        h.Press(Key.Left);
+        h.Step(2);
+        Assert.Equal(2, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        Assert.True(h.Interactable("NextCarButton"));
+        h.Press("PrevCarButton");
+        h.Press("PrevCarButton");
+        Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        h.Press(Key.Left);
+        h.Step(2);
+        Assert.False(h.Interactable("PrevCarButton"));
+        Assert.Equal("Owned", Price(h));
+    }
+
+    [Theory]
+    [InlineData(1500, true, 0)]
+    [InlineData(1499, false, 1499)]
+    public void Buying_WithExactBalanceSucceeds_WithTooFewCoinsShowsThePopup(int coins, bool bought, int left)
+    {
+        using var h = OpenGarage(p => p.SetInt("Coins", coins));
+        h.Press("NextCarButton");
+        h.Press("BuyButton");
+
+        Assert.Equal(left, h.Runtime.Prefs.GetInt("Coins"));
+        Assert.Equal(left.ToString(), h.Find("GarageScreen")!.Transform.Find("CoinPill/CoinsText")!.Owner.GetComponent<Text>()!.Value);
+        Assert.Equal(bought, h.Shown("GaragePlayButton"));
+        Assert.Equal(!bought, h.Shown("NotEnoughCoinsPanel"));
+        if (bought)
+        {
+            Assert.Equal("Owned", Price(h));
+            Assert.True(h.Logged("Owned By User"));
+            Assert.Equal(new[] { true, true, false, false }, StoredOwned(h));
+            // Durable at once: the file on disk has the purchase and the new balance.
+            var file = JsonNode.Parse(File.ReadAllText(h.PrefsPath))!;
+            Assert.Equal(0, (int)file["ints"]!["Coins"]!);
+        }
+        else
+        {
+            Assert.Empty(StoredOwned(h));
+            h.Press("NotEnoughOkButton");
+            Assert.False(h.Shown("NotEnoughCoinsPanel"));
+        }
+    }
+
+    [Fact]
+    public void BoughtVehicle_StaysOwnedAtTheNextStart()
+    {
+        using var h = OpenGarage(p => p.SetInt("Coins", 4000));
+        h.Press("NextCarButton");
+        h.Press("NextCarButton");
+        h.Press("BuyButton");
+        Assert.Equal(1000, h.Runtime.Prefs.GetInt("Coins"));
+
+        h.LoadScene("MyMenu");
+        h.Step(3);
+        h.Press("GarageButton");
+        h.Press("NextCarButton");
+        h.Press("NextCarButton");
+        Assert.Equal("Owned", Price(h));
+        Assert.False(h.Shown("BuyPanel"));
+        Assert.True(h.Shown("GaragePlayButton"));
+        PlayerSelection.instance!.BuyPlayer(); // owned: buying again does nothing
+        Assert.Equal(1000, h.Runtime.Prefs.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void StatBars_ReachTheirValuesAfterOneSecond()
+    {
+        using var h = OpenGarage();
+        h.RunSeconds(1.1);
+        Assert.Equal(new[] { 0.44f, 0.66f, 0.55f, 0.65f }, Bars(h));
+        h.Press("NextCarButton");
+        h.Press("NextCarButton");
+        h.Press("NextCarButton");
+        h.RunSeconds(1.1);
+        Assert.Equal(new[] { 0.77f, 0.95f, 0.88f, 0.95f }, Bars(h));
+    }
+
+    private static float[] Bars(GameHarness h) =>
+        Enumerable.Range(1, 4).Select(i => MathF.Round(h.Get<Image>("Bar" + i).FillAmount, 3)).ToArray();
+
+    [Fact]
+    public void SetValueThenNext_ContinuesFromTheValueSet()
+    {
+        using var h = OpenGarage();
+        var garage = PlayerSelection.instance!;
+        garage.SetValue(2);
+        garage.Next();
+        Assert.Equal(3, garage.currentMaterial);
+        Assert.Equal(3, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+    }
+
+    [Fact]
+    public void ShownVehicle_StopsOnItsPath_WhileTheOthersDriveOn()
+    {
+        using var h = OpenGarage();
+        var first = h.Find("DisplayCar0")!.GetComponent<PathMover>()!;
+        var second = h.Find("DisplayCar1")!.GetComponent<PathMover>()!;
+        Assert.True(first.IsPaused);
+        Assert.False(second.IsPaused);
+
+        h.Press("NextCarButton");
+        Assert.True(second.IsPaused);
+        Assert.False(first.IsPaused);
+
+        // Back to the first, which was driving its loop backwards: it stops and forgets the reverse.
+        first.Reverse = true;
+        h.Press("PrevCarButton");
+        var before = (first.Transform.Position, second.Transform.Position);
+        h.RunSeconds(1);
+        Assert.True(h.Logged("In Spline Pause"));
+        Assert.True(first.IsPaused);
+        Assert.False(first.Reverse);
+        Assert.Equal(before.Item1, first.Transform.Position);
+        Assert.NotEqual(before.Item2, second.Transform.Position);
+    }
+
+    [Fact]
+    public void BadStoredValues_GiveASaneGarage_AWarning_AndLoseNothing()
+    {
+        using var h = OpenGarage(p =>
+        {
+            p.SetInt("CurrentCarNo", -3);
+            p.SetInt("Coins", 3000);
+            // An "Owned" array of two entries, from before the garage had four vehicles.
+            p.SetInt("ArrayLength_Owned", 2);
+            p.SetInt("ArrayItem_Owned0", 1);
+            p.SetInt("ArrayItem_Owned1", 1);
+        });
+        Assert.Contains(h.LogEntries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"Owned\""));
+        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal("OWNED", Price(h));
+        h.Press("NextCarButton");
+        Assert.Equal("Owned", Price(h));
+        h.Press("NextCarButton");
+        Assert.Equal("3000  XP", Price(h));
+        h.Press("BuyButton");
+        Assert.Equal(0, h.Runtime.Prefs.GetInt("Coins"));
+        Assert.Equal(new[] { true, true, true, false }, StoredOwned(h));
+    }
+}
