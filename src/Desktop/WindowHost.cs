@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
+using SkyRamps.Desktop.Audio;
 using SkyRamps.Desktop.Rendering;
+using SkyRamps.Desktop.Ui;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
@@ -47,11 +49,12 @@ public static class WindowHost
         if (!uncapped) Raylib.SetTargetFPS(60);
 
         var input = new RaylibInput();
-        var ui = new UiHooks();
         Renderer? renderer = null;
+        RaylibAudioOutput? audio = null;
         try
         {
             renderer = new Renderer();
+            audio = RaylibAudioOutput.Start(rt);
             var loop = new HostLoop(o, rt);
             if (!loop.Start()) return ExitNoDisplay;
 
@@ -62,7 +65,7 @@ public static class WindowHost
                 began = true;
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 renderer.Draw(rt, w, h);
-                ui.DrawCanvas(rt);
+                UiPainter.DrawCanvas(rt);
             };
 
             var clock = Stopwatch.StartNew();
@@ -84,13 +87,14 @@ public static class WindowHost
                 began = false;
                 loop.Frame(dt);
                 if (!began) Raylib.BeginDrawing();
-                ui.DrawOverlay(rt);
+                UiPainter.DrawOverlay(rt);
                 if (o.Screenshot is not null && !loop.ShouldContinue)
                 {
                     Save(o.Screenshot);
                     shot = true;
                 }
                 Raylib.EndDrawing();
+                audio.Pump();
                 loop.ReplaceLastFrameTime((clock.Elapsed.TotalSeconds - start) * 1000.0);
                 afterFrame?.Invoke(renderer, loop);
             }
@@ -102,6 +106,7 @@ public static class WindowHost
         finally
         {
             rt.Draw = null;
+            audio?.Dispose();
             renderer?.Dispose();
             Raylib.CloseWindow();
         }

@@ -1,3 +1,4 @@
+using SkyRamps.Content.Menus;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
@@ -130,10 +131,31 @@ public static partial class MyMenuScene
         ctx.ExitYes!.OnClick.AddListener(() => menu.Exit_Panel_Button_Pressed(true));
         ctx.ExitNo!.OnClick.AddListener(() => menu.Exit_Panel_Button_Pressed(false));
 
+        // Keyboard and gamepad: each screen and pop-up focuses its main button when it opens.
+        Focus(ctx.MainScreen, ctx.Play, false);
+        Focus(ctx.LevelScreen, levels.btn_levels[0], false);
+        Focus(ctx.GarageScreen, cars.Nex, false);
+        Focus(ctx.StoreScreen, ctx.StoreBack, false);
+        Focus(ctx.SettingsPopup, ctx.SettingsDone, true);
+        Focus(ctx.BonusPopup, ctx.BonusCollect, true);
+        Focus(ctx.LockedPopup, ctx.LockedOk, true);
+        Focus(ctx.ObjectivePopup, ctx.Select, true);
+        Focus(ctx.NotEnoughPopup, ctx.NotEnoughOk, true);
+        Focus(ctx.ExitPanel, ctx.ExitNo, true);
+        Focus(ctx.PrivacyPopup, ctx.PrivacyAccept, true);
+
         // The garage and the level selection start hidden; the main menu is the first screen.
         ctx.LevelScreen!.SetActive(false);
         ctx.StoreScreen!.SetActive(false);
         ctx.GarageScreen!.SetActive(false);
+    }
+
+    private static void Focus(SceneObject? root, Selectable? target, bool restore)
+    {
+        if (root is null) return;
+        var f = root.AddComponent<DefaultFocus>();
+        f.Target = target;
+        f.RestoreOnClose = restore;
     }
 
     private static void Click() => _SoundManager.Instance?.Play_ButtonClick_Sound();

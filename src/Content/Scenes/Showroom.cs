@@ -7,7 +7,8 @@ namespace SkyRamps.Content.Scenes;
 
 /// <summary>
 /// A development scene that shows what the presentation layer can do: a lit floor with boxes
-/// and a ramp, a car on a turntable, coins, a glowing boost zone and particles.
+/// and a ramp, a car on a turntable, coins, a glowing boost zone, particles, a sliding sound
+/// panel and looping music.
 /// </summary>
 public static class Showroom
 {
@@ -23,6 +24,9 @@ public static class Showroom
     {
         var settings = GameRuntime.Current.GetModule<RenderList>().Settings;
         settings.Reset();
+        // The floor ends 200 m out: let the haze swallow its edge.
+        settings.FogStart = 50f;
+        settings.FogEnd = 190f;
 
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vector3(0f, 5.5f, -15f);
@@ -35,11 +39,11 @@ public static class Showroom
         // Warm sun from the upper left, behind the viewer's shoulder.
         sunObj.Transform.Rotation = QuaternionMath.Euler(50f, 35f, 0f);
         var sun = sunObj.AddComponent<Light>();
-        sun.Intensity = 1.05f;
+        sun.Intensity = 0.85f;
 
         // The floor: a thick slab with soft checker tiles, big enough to reach the haze.
         var floorTex = Texture2D.Checker(64, 2, FloorA, FloorB, "showroom floor");
-        var floorMat = new Material(Rgba.White, "Floor") { MainTexture = floorTex, MainTextureScale = new Vector2(0.25f, 0.25f) };
+        var floorMat = new Material(Rgba.White, "Floor") { MainTexture = floorTex, MainTextureScale = new Vector2(0.1f, 0.1f) };
         Solid("Floor", MeshBuilder.Box(new Vector3(400f, 1f, 400f), new Vector3(0, -0.5f, 0), uvPerMetre: true), floorMat, Vector3.Zero, isStatic: true);
 
         // A road strip with edge lines leading to the ramp.
@@ -105,9 +109,11 @@ public static class Showroom
         p.EndSize = 0.3f;
         p.ConeAngle = 20f;
         p.GravityScale = 0.35f;
-        p.StartColor = Rgba.Hex("#FFD23F");
+        p.StartColor = Rgba.Hex("#FFD23F", 0.8f);
         p.EndColor = Rgba.Hex("#FF7A00", 0f);
         p.Additive = true;
+
+        ShowroomUi.Build();
 
         if (extraBoxes > 0) BoxField(extraBoxes);
         if (extraParticles > 0)

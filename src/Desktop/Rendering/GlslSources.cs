@@ -25,7 +25,7 @@ internal static class GlslSources
         out vec4 fragShadow;
         void main()
         {
-        #ifdef INSTANCED
+        #if defined(INSTANCED)
             mat4 model = instanceTransform;
             mat3 nmat = mat3(instanceTransform);
         #else
@@ -42,6 +42,10 @@ internal static class GlslSources
         }
         """;
 
+    /// <summary>
+    /// Under software GL every instruction of the fragment shader is paid per pixel, branches not
+    /// taken included, so the optional parts are compiled in or out: TEXTURED, SHADOWS, POINTS.
+    /// </summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
@@ -61,50 +65,54 @@ internal static class GlslSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float unlit;
-        uniform float shadowOn;
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
         out vec4 finalColor;
 
-        float shadowFactor(vec3 n)
+        #ifdef SHADOWS
+        float shadowFactor(float ndl)
         {
-            if (shadowOn < 0.5) return 1.0;
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -sunDir)), 0.0008);
+            float bias = mix(0.004, 0.0012, ndl);
             vec2 texel = 1.0 / vec2(textureSize(texture1, 0));
+            // Four taps half a texel apart: soft enough edges for the cost.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(texture1, p.xy + vec2(x, y) * texel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * texel).r) ? 0.0 : 0.25;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * texel).r) ? 0.0 : 0.25;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * texel).r) ? 0.0 : 0.25;
+            lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * texel).r) ? 0.0 : 0.25;
+            return lit;
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
-            vec3 c = albedo.rgb;
-            if (unlit < 0.5)
+            float ndl = max(dot(n, -sunDir), 0.0);
+        #ifdef SHADOWS
+            if (ndl > 0.0) ndl *= shadowFactor(ndl);
+        #endif
+            // Sky from above, a little bounce from below: soft, readable dark sides.
+            vec3 light = mix(ambient * 0.75, mix(ambient, skyColor, 0.2), n.y * 0.5 + 0.5) + sunColor * ndl;
+        #ifdef POINTS
+            for (int i = 0; i < pointCount; i++)
             {
-                float lambert = max(dot(n, -sunDir), 0.0);
-                // Sky from above, a little bounce from below: soft, readable dark sides.
-                vec3 hemi = mix(ambient * 0.75, mix(ambient, skyColor, 0.35), n.y * 0.5 + 0.5);
-                vec3 light = hemi + sunColor * lambert * shadowFactor(n);
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPos[i].xyz - fragPos;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-                    light += pointColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * att * att;
-                }
-                c *= light;
+                vec3 d = pointPos[i].xyz - fragPos;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                light += pointColor[i].rgb * max(dot(n, d / max(dist, 1e-4)), 0.0) * att * att;
             }
-            c += emission.rgb;
+        #endif
+            vec3 c = albedo.rgb * mix(light, vec3(1.0), unlit) + emission.rgb;
             float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            c = mix(c, fogColor, f);
-            finalColor = vec4(c, albedo.a);
+            finalColor = vec4(mix(c, fogColor, f), albedo.a);
         }
         """;
 

@@ -47,8 +47,9 @@ internal sealed class GpuResources : IDisposable
                 slot.Texture = Raylib.LoadTextureFromImage(img);
             }
             bool point = tex.Filter == Engine.Render.TextureFilter.Point;
-            if (!point) Raylib.GenTextureMipmaps(ref slot.Texture);
-            Raylib.SetTextureFilter(slot.Texture, point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Trilinear);
+            if (!point && tex.Width > 1 && tex.Height > 1) Raylib.GenTextureMipmaps(ref slot.Texture);
+            Raylib.SetTextureFilter(slot.Texture, point ? Raylib_cs.TextureFilter.Point
+                : slot.Texture.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
             Raylib.SetTextureWrap(slot.Texture, TextureWrap.Repeat);
             slot.Version = tex.Version;
             _textures.Add(tex, slot);
@@ -57,7 +58,7 @@ internal sealed class GpuResources : IDisposable
         else if (slot.Version != tex.Version)
         {
             fixed (uint* p = tex.PixelData) Raylib.UpdateTexture(slot.Texture, p);
-            if (tex.Filter != Engine.Render.TextureFilter.Point) Raylib.GenTextureMipmaps(ref slot.Texture);
+            if (slot.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref slot.Texture);
             slot.Version = tex.Version;
         }
         return slot.Texture;

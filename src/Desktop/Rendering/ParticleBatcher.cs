@@ -7,18 +7,22 @@ namespace SkyRamps.Desktop.Rendering;
 
 /// <summary>
 /// Every particle drawn as a camera-facing quad, all effects that share a texture and a blend
-/// mode in one draw: positions and colours are written into one dynamic vertex buffer.
+/// mode in one draw: positions and colours are written into a dynamic vertex buffer. Each draw
+/// of a frame gets its own buffer: rewriting one that a queued draw still reads would make a
+/// software GL finish everything queued first.
 /// </summary>
 internal sealed unsafe class ParticleBatcher : IDisposable
 {
     private const int Capacity = 8192; // quads per draw; 4 vertices each stays under 65,535
+    private readonly List<RlMesh> _buffers = new();
+    private int _next;
     private RlMesh _mesh;
     private readonly List<ParticleEffect> _group = new();
     private readonly List<(Engine.Render.Texture2D? Tex, bool Add)> _keys = new();
 
-    public ParticleBatcher()
+    private static RlMesh CreateBuffer()
     {
-        _mesh = new RlMesh { VertexCount = Capacity * 4, TriangleCount = Capacity * 2 };
+        var _mesh = new RlMesh { VertexCount = Capacity * 4, TriangleCount = Capacity * 2 };
         _mesh.AllocVertices();
         _mesh.AllocTexCoords();
         _mesh.AllocColors();
@@ -37,12 +41,20 @@ internal sealed unsafe class ParticleBatcher : IDisposable
             idx[i + 3] = (ushort)v; idx[i + 4] = (ushort)(v + 2); idx[i + 5] = (ushort)(v + 3);
         }
         Raylib.UploadMesh(ref _mesh, true);
+        return _mesh;
+    }
+
+    /// <summary>The next unused buffer of this frame.</summary>
+    private void TakeBuffer()
+    {
+        if (_next == _buffers.Count) _buffers.Add(CreateBuffer());
+        _mesh = _buffers[_next++];
     }
 
     public int Drawn { get; private set; }
     public int DrawCalls { get; private set; }
 
-    public void BeginFrame() { Drawn = 0; DrawCalls = 0; }
+    public void BeginFrame() { Drawn = 0; DrawCalls = 0; _next = 0; }
 
     public void Draw(IReadOnlyList<ParticleEffect> effects, Engine.Render.Camera cam, in Frustum frustum, ShaderProgram shader, GpuResources gpu, Raylib_cs.Texture2D defaultTexture)
     {
@@ -78,7 +90,8 @@ internal sealed unsafe class ParticleBatcher : IDisposable
                     var pos = e.WorldPosition(p);
                     float s = e.SizeAt(p) * 0.5f;
                     if (!frustum.Intersects(new Bounds(pos, new Vector3(s)))) continue;
-                    if (n == Capacity) { Flush(n, shader); n = 0; }
+                    if (n == 0) TakeBuffer();
+                    if (n == Capacity) { Flush(n, shader); n = 0; TakeBuffer(); }
                     var c = e.ColorAt(p.Life01);
                     Write(n++, pos, right * s, up * s, c);
                 }
@@ -113,6 +126,10 @@ internal sealed unsafe class ParticleBatcher : IDisposable
         DrawCalls++;
     }
 
-    public void Dispose() => Raylib.UnloadMesh(_mesh);
+    public void Dispose()
+    {
+        foreach (var b in _buffers) Raylib.UnloadMesh(b);
+        _buffers.Clear();
+    }
 }
 

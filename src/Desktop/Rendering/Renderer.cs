@@ -20,14 +20,15 @@ namespace SkyRamps.Desktop.Rendering;
 public sealed unsafe class Renderer : IDisposable
 {
     private const int InstanceThreshold = 6;
+    private const int VariantInstanced = 1, VariantTextured = 2, VariantShadows = 4, VariantPoints = 8;
 
-    private readonly ShaderProgram _lit;
-    private readonly ShaderProgram _litInstanced;
+    private readonly ShaderProgram?[] _variants = new ShaderProgram?[16];
     private readonly ShaderProgram _particles;
     private readonly GpuResources _gpu = new();
     private readonly StaticBatches _static = new();
     private readonly ParticleBatcher _particleBatch;
-    private readonly ShadowMap? _shadows;
+    private readonly bool _shadowsAvailable;
+    private ShadowMap? _shadows;
     private readonly Raylib_cs.Texture2D _white;
     private readonly Raylib_cs.Texture2D _softDot;
     private readonly List<EngineCamera> _cameras = new();
@@ -38,20 +39,81 @@ public sealed unsafe class Renderer : IDisposable
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private Matrix4x4 _shadowMatrix;
     private bool _shadowActive;
+    private int _pointCount;
+    private int _pass;
+    private FrameUniforms _frame;
+    private ShaderProgram? _boundProgram;
+    private EngineMaterial? _boundMaterial;
+    private int _boundVersion;
+
+    private struct FrameUniforms
+    {
+        public Vector3 SunDir, SunColor, Ambient, Sky, ViewPos, FogColor;
+        public Vector2 FogRange;
+    }
 
     public Renderer(bool shadowsAvailable = true)
     {
-        _lit = new ShaderProgram(GlslSources.LitVertex, GlslSources.LitFragment, instanced: false);
-        _litInstanced = new ShaderProgram(GlslSources.LitVertex, GlslSources.LitFragment, instanced: true);
+        // The common variant compiles now, so a broken GL fails at start rather than mid-game.
+        Variant(0);
         _particles = new ShaderProgram(GlslSources.ParticleVertex, GlslSources.ParticleFragment, instanced: false);
         _particleBatch = new ParticleBatcher();
         _white = _gpu.Get(Engine.Render.Texture2D.FromPixels(1, 1, (_, _) => Rgba.White, "white"));
         _softDot = _gpu.Get(Engine.Render.Texture2D.SoftDot(32));
-        if (shadowsAvailable)
+        _shadowsAvailable = shadowsAvailable;
+    }
+
+    private ShaderProgram Variant(int flags)
+    {
+        var v = _variants[flags];
+        if (v is not null) return v;
+        var defines = "";
+        if ((flags & VariantTextured) != 0) defines += "#define TEXTURED\n";
+        if ((flags & VariantShadows) != 0) defines += "#define SHADOWS\n";
+        if ((flags & VariantPoints) != 0) defines += "#define POINTS\n";
+        return _variants[flags] = new ShaderProgram(GlslSources.LitVertex, GlslSources.LitFragment, (flags & VariantInstanced) != 0, defines);
+    }
+
+    /// <summary>The program for a material in this pass, with the pass's and the material's uniforms set.</summary>
+    private ShaderProgram Bind(EngineMaterial mat, bool instanced)
+    {
+        int flags = (instanced ? VariantInstanced : 0) | (mat.MainTexture is not null ? VariantTextured : 0)
+            | (_shadowActive ? VariantShadows : 0) | (_pointCount > 0 ? VariantPoints : 0);
+        var sh = Variant(flags);
+        if (sh.PassStamp != _pass)
         {
-            try { _shadows = new ShadowMap(2048); }
-            catch (Exception ex) { Engine.Platform.Log.Warning($"Shadows are off: {ex.Message}"); }
+            sh.PassStamp = _pass;
+            sh.Set("sunDir", _frame.SunDir);
+            sh.Set("sunColor", _frame.SunColor);
+            sh.Set("ambient", _frame.Ambient);
+            sh.Set("skyColor", _frame.Sky);
+            sh.Set("viewPos", _frame.ViewPos);
+            sh.Set("fogColor", _frame.FogColor);
+            sh.Set("fogRange", _frame.FogRange);
+            if (_pointCount > 0)
+            {
+                sh.Set("pointCount", _pointCount);
+                sh.SetArray("pointPos", _pointPos, _pointCount);
+                sh.SetArray("pointColor", _pointColor, _pointCount);
+            }
+            if (_shadowActive)
+            {
+                sh.SetMatrix("shadowMatrix", _shadowMatrix);
+                _shadows!.Bind(sh);
+            }
+            _boundProgram = null;
         }
+        if (ReferenceEquals(sh, _boundProgram) && ReferenceEquals(mat, _boundMaterial) && mat.Version == _boundVersion) return sh;
+        _boundProgram = sh;
+        _boundMaterial = mat;
+        _boundVersion = mat.Version;
+        sh.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlMath.ToColor(mat.Color);
+        sh.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? _gpu.Get(t) : _white;
+        var o = mat.MainTextureOffset; var s = mat.MainTextureScale;
+        sh.Set("texST", new Vector4(o.X, o.Y, s.X, s.Y));
+        sh.Set("emission", mat.EffectiveEmission);
+        sh.Set("unlit", mat.Unlit ? 1f : 0f);
+        return sh;
     }
 
     /// <summary>Draw calls of the last frame (static batches, meshes, instanced groups, particle batches).</summary>
@@ -139,10 +201,10 @@ public sealed unsafe class Renderer : IDisposable
 
         var sun = list.Sun;
         _shadowActive = false;
-        if (_shadows is not null && quality.Shadows && sun is not null)
+        if (_shadowsAvailable && quality.Shadows && sun is not null && EnsureShadowMap(quality.ShadowMapSize))
         {
             Rlgl.DisableScissorTest();
-            _shadowActive = _shadows.Render(this, list, cam, sun, quality.ShadowMapSize, out _shadowMatrix);
+            _shadowActive = _shadows!.Render(this, list, cam, sun, out _shadowMatrix);
             Rlgl.Viewport(0, 0, width, height);
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, y, w, h);
@@ -153,41 +215,30 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.SetMatrixProjection(GlMath.ToRaylib(GlMath.Projection(cam, aspect)));
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(GlMath.View(cam)));
 
-        foreach (var sh in new[] { _lit, _litInstanced })
+        _pass++;
+        _frame = new FrameUniforms
         {
-            var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Vector3.Normalize(sun.Direction);
-            var sunColor = sun is null ? new Vector3(0.3f) : new Vector3(sun.Color.X, sun.Color.Y, sun.Color.Z) * sun.Intensity;
-            sh.Set("sunDir", sunDir);
-            sh.Set("sunColor", sunColor);
-            sh.Set("ambient", new Vector3(settings.AmbientColor.X, settings.AmbientColor.Y, settings.AmbientColor.Z));
-            sh.Set("skyColor", new Vector3(settings.SkyTop.X, settings.SkyTop.Y, settings.SkyTop.Z));
-            sh.Set("viewPos", camPos);
-            sh.Set("fogColor", new Vector3(settings.FogColor.X, settings.FogColor.Y, settings.FogColor.Z));
-            sh.Set("fogRange", settings.Fog ? new Vector2(fogStart, fogEnd) : new Vector2(1e9f, 2e9f));
-            int points = 0;
-            foreach (var l in list.Lights)
-            {
-                if (l.Type != LightType.Point || points == 4) continue;
-                var p = l.Transform.Position;
-                if (Vector3.Distance(p, camPos) > drawDistance + l.Range) continue;
-                _pointPos[points] = new Vector4(p, Math.Max(0.01f, l.Range));
-                _pointColor[points] = l.Color * l.Intensity;
-                points++;
-            }
-            sh.Set("pointCount", points);
-            sh.SetArray("pointPos", _pointPos, points);
-            sh.SetArray("pointColor", _pointColor, points);
-            sh.Set("shadowOn", _shadowActive ? 1f : 0f);
-            if (_shadowActive)
-            {
-                sh.SetMatrix("shadowMatrix", _shadowMatrix);
-                _shadows!.Bind(sh);
-            }
+            SunDir = sun is null ? Vector3.Normalize(new Vector3(0.4f, -1f, 0.3f)) : Vector3.Normalize(sun.Direction),
+            SunColor = sun is null ? new Vector3(0.3f) : new Vector3(sun.Color.X, sun.Color.Y, sun.Color.Z) * sun.Intensity,
+            Ambient = new Vector3(settings.AmbientColor.X, settings.AmbientColor.Y, settings.AmbientColor.Z),
+            Sky = new Vector3(settings.SkyTop.X, settings.SkyTop.Y, settings.SkyTop.Z),
+            ViewPos = camPos,
+            FogColor = new Vector3(settings.FogColor.X, settings.FogColor.Y, settings.FogColor.Z),
+            FogRange = settings.Fog ? new Vector2(fogStart, fogEnd) : new Vector2(1e9f, 2e9f),
+        };
+        _pointCount = 0;
+        foreach (var l in list.Lights)
+        {
+            if (l.Type != LightType.Point || _pointCount == 4) continue;
+            var p = l.Transform.Position;
+            if (Vector3.Distance(p, camPos) > drawDistance + l.Range) continue;
+            _pointPos[_pointCount] = new Vector4(p, Math.Max(0.01f, l.Range));
+            _pointColor[_pointCount] = l.Color * l.Intensity;
+            _pointCount++;
         }
 
         // Static batches.
         int mask = cam.CullingMask;
-        EngineMaterial? bound = null;
         foreach (var b in _static.Batches)
         {
             if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
@@ -196,8 +247,8 @@ public sealed unsafe class Renderer : IDisposable
             {
                 if (!r.IsVisible && frustum.Intersects(r.WorldBounds)) { r.IsVisible = true; VisibleRenderers++; }
             }
-            if (!ReferenceEquals(bound, b.Material)) { ApplyMaterial(_lit, b.Material); bound = b.Material; }
-            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _lit.Material, Matrix4x4.Identity); DrawCalls++; }
+            var sh = Bind(b.Material, instanced: false);
+            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, sh.Material, Matrix4x4.Identity); DrawCalls++; }
         }
 
         // Dynamic renderers: cull, then group.
@@ -227,7 +278,7 @@ public sealed unsafe class Renderer : IDisposable
             int c = a.Material.Id.CompareTo(b.Material.Id);
             return c != 0 ? c : RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
         });
-        DrawOpaque(ref bound);
+        DrawOpaque();
 
         // Blended surfaces, far to near, over the opaque world.
         if (_transparent.Count > 0)
@@ -237,8 +288,7 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.SetBlendMode(BlendMode.Alpha);
             foreach (var it in _transparent)
             {
-                ApplyMaterial(_lit, it.Material);
-                DrawMesh(it.Mesh, _lit, it.World);
+                DrawMesh(it.Mesh, Bind(it.Material, instanced: false), it.World);
             }
             Rlgl.EnableDepthMask();
         }
@@ -258,7 +308,7 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.Viewport(0, 0, width, height);
     }
 
-    private void DrawOpaque(ref EngineMaterial? bound)
+    private void DrawOpaque()
     {
         int i = 0;
         while (i < _opaque.Count)
@@ -272,15 +322,14 @@ public sealed unsafe class Renderer : IDisposable
             {
                 if (_instanceBuffer.Length < n) _instanceBuffer = new Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
                 for (int k = 0; k < n; k++) _instanceBuffer[k] = GlMath.ToRaylib(_opaque[i + k].World);
-                ApplyMaterial(_litInstanced, first.Material);
-                Raylib.DrawMeshInstanced(gpu.Parts[0], _litInstanced.Material, _instanceBuffer, n);
+                var sh = Bind(first.Material, instanced: true);
+                Raylib.DrawMeshInstanced(gpu.Parts[0], sh.Material, _instanceBuffer, n);
                 DrawCalls++;
-                bound = null;
             }
             else
             {
-                if (!ReferenceEquals(bound, first.Material)) { ApplyMaterial(_lit, first.Material); bound = first.Material; }
-                for (int k = i; k < j; k++) DrawMesh(_opaque[k].Mesh, _lit, _opaque[k].World);
+                var sh = Bind(first.Material, instanced: false);
+                for (int k = i; k < j; k++) DrawMesh(_opaque[k].Mesh, sh, _opaque[k].World);
             }
             i = j;
         }
@@ -293,14 +342,17 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var part in gpu.Parts) { Raylib.DrawMesh(part, sh.Material, m); DrawCalls++; }
     }
 
-    private void ApplyMaterial(ShaderProgram sh, EngineMaterial mat)
+    private bool EnsureShadowMap(int size)
     {
-        sh.Material.Maps[(int)MaterialMapIndex.Albedo].Color = GlMath.ToColor(mat.Color);
-        sh.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.MainTexture is { } t ? _gpu.Get(t) : _white;
-        var o = mat.MainTextureOffset; var s = mat.MainTextureScale;
-        sh.Set("texST", new Vector4(o.X, o.Y, s.X, s.Y));
-        sh.Set("emission", mat.EffectiveEmission);
-        sh.Set("unlit", mat.Unlit ? 1f : 0f);
+        if (_shadows is not null && _shadows.Size == size) return true;
+        _shadows?.Dispose();
+        _shadows = null;
+        try { _shadows = new ShadowMap(size); return true; }
+        catch (Exception ex)
+        {
+            Engine.Platform.Log.Warning($"Shadows are off: {ex.Message}");
+            return false;
+        }
     }
 
     /// <summary>The gradient from the top of the view to the horizon line, haze below it.</summary>
@@ -318,9 +370,9 @@ public sealed unsafe class Renderer : IDisposable
         var haze = GlMath.ToColor(s.FogColor);
         if (horizonY > topY)
         {
-            // The colour at the top of the view: part of the way up the gradient when looking down.
-            float visible = Math.Min(1f, (horizonY - topY) / (float)h * 1.2f);
-            var topNow = GlMath.ToColor(Rgba.Lerp(s.SkyHorizon, s.SkyTop, visible));
+            // The whole gradient between the top of the view and the horizon, whatever the pitch:
+            // a strip of sky still reads as a bright blue sky.
+            var topNow = GlMath.ToColor(s.SkyTop);
             int skyH = Math.Min(horizonY, topY + h) - topY;
             float skyT = skyH / (float)Math.Max(1, horizonY - topY);
             var bottomNow = GlMath.ToColor(Rgba.Lerp(s.SkyTop, s.SkyHorizon, skyT));
@@ -367,8 +419,7 @@ public sealed unsafe class Renderer : IDisposable
         _static.Dispose();
         _shadows?.Dispose();
         _gpu.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        foreach (var v in _variants) v?.Dispose();
         _particles.Dispose();
     }
 }

@@ -8,11 +8,13 @@ internal sealed unsafe class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locs = new(StringComparer.Ordinal);
 
-    public ShaderProgram(string vertex, string fragment, bool instanced)
+    public ShaderProgram(string vertex, string fragment, bool instanced, string defines = "")
     {
-        if (instanced)
+        if (instanced) vertex = vertex.Replace("#version 330", "#version 330\n#define INSTANCED");
+        if (defines.Length > 0)
         {
-            vertex = vertex.Replace("#version 330", "#version 330\n#define INSTANCED");
+            vertex = vertex.Replace("#version 330", "#version 330\n" + defines);
+            fragment = fragment.Replace("#version 330", "#version 330\n" + defines);
         }
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("A shader of the renderer did not compile (see the log above).");
@@ -22,6 +24,8 @@ internal sealed unsafe class ShaderProgram : IDisposable
     }
 
     public Shader Shader;
+    /// <summary>The camera pass whose frame uniforms this program holds.</summary>
+    public int PassStamp = -1;
     public Material Material;
 
     public int Loc(string name)

@@ -18,6 +18,7 @@ internal sealed class ShadowMap : IDisposable
     private readonly Raylib_cs.Texture2D _depth;
     private readonly ShaderProgram _caster;
     private readonly int _size;
+    public int Size => _size;
 
     public ShadowMap(int size)
     {
@@ -35,7 +36,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Renders the casters; <paramref name="shadowMatrix"/> maps world points to the map's clip space.</summary>
-    public bool Render(Renderer renderer, RenderList list, EngineCamera cam, Light sun, int size, out Matrix4x4 shadowMatrix)
+    public bool Render(Renderer renderer, RenderList list, EngineCamera cam, Light sun, out Matrix4x4 shadowMatrix)
     {
         var dir = Vector3.Normalize(sun.Direction);
         var centre = cam.Transform.Position + cam.Transform.Forward * (HalfSize * 0.6f);
@@ -69,7 +70,6 @@ internal sealed class ShadowMap : IDisposable
         Raylib.EndMode3D();
         Rlgl.DisableFramebuffer();
         shadowMatrix = viewGl * projGl;
-        _ = size;
         return true;
     }
 

@@ -50,8 +50,9 @@ internal sealed class StaticBatches : IDisposable
             batch.Members.AddRange(g.Members);
             Batches.Add(batch);
         }
-        // Fewer shader changes: draw batches of one material together.
-        Batches.Sort(static (a, b) => a.Material.Id.CompareTo(b.Material.Id));
+        // Small things first: they fill the depth buffer, so the big floor behind them is
+        // rejected before its (costly, under software GL) pixels are shaded.
+        Batches.Sort(static (a, b) => a.Bounds.Extents.LengthSquared().CompareTo(b.Bounds.Extents.LengthSquared()));
     }
 
     private void Release()

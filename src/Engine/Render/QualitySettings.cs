@@ -14,8 +14,8 @@ public sealed class QualitySettings : RuntimeModule
         new QualityPreset("Fastest", Shadows: false, ShadowMapSize: 0, DrawDistance: 200f, ParticleDensity: 0.25f, ResolutionScale: 0.5f, Msaa: 0),
         new QualityPreset("Fast", Shadows: false, ShadowMapSize: 0, DrawDistance: 300f, ParticleDensity: 0.5f, ResolutionScale: 0.75f, Msaa: 0),
         new QualityPreset("Simple", Shadows: false, ShadowMapSize: 0, DrawDistance: 450f, ParticleDensity: 0.75f, ResolutionScale: 1f, Msaa: 0),
-        new QualityPreset("Good", Shadows: true, ShadowMapSize: 1024, DrawDistance: 600f, ParticleDensity: 1f, ResolutionScale: 1f, Msaa: 0),
-        new QualityPreset("Beautiful", Shadows: true, ShadowMapSize: 2048, DrawDistance: 800f, ParticleDensity: 1f, ResolutionScale: 1f, Msaa: 4),
+        new QualityPreset("Good", Shadows: true, ShadowMapSize: 1024, DrawDistance: 500f, ParticleDensity: 1f, ResolutionScale: 1f, Msaa: 0),
+        new QualityPreset("Beautiful", Shadows: true, ShadowMapSize: 1024, DrawDistance: 800f, ParticleDensity: 1f, ResolutionScale: 1f, Msaa: 0),
         new QualityPreset("Fantastic", Shadows: true, ShadowMapSize: 2048, DrawDistance: 1200f, ParticleDensity: 1f, ResolutionScale: 1f, Msaa: 4),
     };
 

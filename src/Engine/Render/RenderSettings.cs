@@ -8,7 +8,7 @@ public sealed class RenderSettings
     public Vector4 SkyTop = Rgba.Hex("#3D8BFF");
     public Vector4 SkyHorizon = Rgba.Hex("#BFE3FF");
     /// <summary>Cool ambient so that faces turned from the sun stay readable.</summary>
-    public Vector4 AmbientColor = Rgba.Hex("#8FA8C8");
+    public Vector4 AmbientColor = Rgba.Hex("#6B7890");
     public bool Fog = true;
     public Vector4 FogColor = Rgba.Hex("#CFE8FF");
     public float FogStart = 120f;

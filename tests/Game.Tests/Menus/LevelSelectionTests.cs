@@ -68,7 +68,6 @@ public sealed class LevelSelectionTests
     {
         using var m = Open(19);
         var h = m.H;
-        var texts = new HashSet<string>();
         for (int i = 0; i < 19; i++)
         {
             h.Get<PagingPanel>("LevelPages").GoToPage(i / 10, instant: true);
@@ -76,7 +75,7 @@ public sealed class LevelSelectionTests
             h.Press("Level_" + (i + 1));
             var text = h.Find("LevelObjectivePanel")!.Transform.Find("Panel/ObjectiveText")!.Owner.GetComponent<Text>()!.Value;
             Assert.False(string.IsNullOrWhiteSpace(text));
-            texts.Add(text);
+            Assert.Equal(Content.Scenes.MyMenuScene.LevelObjectives[i], text);
             Assert.Equal(i, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
             // Exactly one highlight lit.
             Assert.Equal(1, Enumerable.Range(1, 19).Count(n => h.ChildShown("Level_" + n, 1)));
@@ -84,7 +83,6 @@ public sealed class LevelSelectionTests
             Assert.False(h.Shown("LevelObjectivePanel"));
             Assert.True(h.Shown("LevelSelectionScreen"));
         }
-        Assert.Equal(19, texts.Count);
     }
 
     [Theory]

@@ -78,6 +78,7 @@ public sealed class GarageTests
         h.Press("BuyButton");
 
         Assert.Equal(left, h.Runtime.Prefs.GetInt("Coins"));
+        Assert.Equal(left.ToString(), h.Find("GarageScreen")!.Transform.Find("CoinPill/CoinsText")!.Owner.GetComponent<Text>()!.Value);
         Assert.Equal(bought, h.Shown("GaragePlayButton"));
         Assert.Equal(!bought, h.Shown("NotEnoughCoinsPanel"));
         if (bought)
