@@ -29,6 +29,7 @@ public sealed class EndToEndTests
         Assert.True(h.Runtime.Time.UnscaledTime - t0 < 1, "took " + (h.Runtime.Time.UnscaledTime - t0));
         Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
         h.Step(3);
+        Assert.Same(Audio.GameAudio.GameMusic, SceneTestKit.Music!.Clip);
 
         // Pause freezes the level half a second later; resume restores it.
         h.Press("PauseButton");
@@ -46,6 +47,10 @@ public sealed class EndToEndTests
         Assert.True(h.RunUntil(() => h.ActiveScene == "MyMenu", 3));
         h.Step(3);
         Assert.Equal(1f, h.TimeScale());
+        // The pause had silenced the mixer; the menu brings the music and the effects back.
+        Assert.True(SceneTestKit.Db("MusicVol") > -80f);
+        Assert.True(SceneTestKit.Db("SoundVol") > -80f);
+        Assert.Same(Audio.GameAudio.MenuMusic, SceneTestKit.Music!.Clip);
         Assert.Equal(0, h.ErrorCount);
     }
 }
