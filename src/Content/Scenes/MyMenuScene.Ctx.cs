@@ -51,6 +51,8 @@ public static partial class MyMenuScene
         public SceneObject? PrivacyPopup, Hand;
         public Button? PrivacyAccept;
 
+        public SceneObject? MoreAppsPageRoot, SelfPromoWindow;
+
         public SceneObject? LoadingScreen;
         public Image[]? LoadingPictures;
         public Slider? LoadingBar;

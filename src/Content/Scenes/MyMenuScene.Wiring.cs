@@ -44,8 +44,8 @@ public static partial class MyMenuScene
         menu.useDailyBonus = true;
         menu.SubScreens = new[] { ctx.LevelScreen!, ctx.StoreScreen!, ctx.GarageScreen! };
 
-        // Pop-ups the back key closes: settings, daily bonus, locked level, objective, not enough coins.
-        my.Pannels = new[] { ctx.SettingsPopup!, ctx.BonusPopup!, ctx.LockedPopup!, ctx.ObjectivePopup!, ctx.NotEnoughPopup! };
+        // Pop-ups the back key closes: settings, daily bonus, locked level, objective, not enough coins, more apps.
+        my.Pannels = new[] { ctx.SettingsPopup!, ctx.BonusPopup!, ctx.LockedPopup!, ctx.ObjectivePopup!, ctx.NotEnoughPopup!, ctx.MoreAppsPageRoot! };
         my.ExitPannel = ctx.ExitPanel;
         my.Coins = ctx.Coins;
         my.Coins1 = ctx.Levels!.CoinsText;
@@ -143,6 +143,8 @@ public static partial class MyMenuScene
         Focus(ctx.NotEnoughPopup, ctx.NotEnoughOk, true);
         Focus(ctx.ExitPanel, ctx.ExitNo, true);
         Focus(ctx.PrivacyPopup, ctx.PrivacyAccept, true);
+        Focus(ctx.MoreAppsPageRoot, ctx.MoreAppsPageRoot?.GetComponentInChildren<Button>(includeInactive: true), true);
+        Focus(ctx.SelfPromoWindow, ctx.SelfPromoWindow?.Transform.Find("SelfPromoPanel/SelfPromoOkButton")?.Owner.GetComponent<Button>(), true);
 
         // The garage and the level selection start hidden; the main menu is the first screen.
         ctx.LevelScreen!.SetActive(false);

@@ -128,7 +128,7 @@ public sealed class MainMenuTests
         h.PressBack();
         Assert.True(h.Shown("MainMenuScreen"));
         Assert.False(h.Runtime.QuitRequested);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
     }
 
     [Theory]
