@@ -16,6 +16,8 @@ public static partial class MyMenuScene
         public MenuManager? Menu;
         public MyMenu? MyMenu;
         public DailyBonus? DailyBonus;
+        public LoadingManager? Loading;
+        public SettingsManager? Quality;
 
         public MainMenuViewPresenter? MainPresenter;
         public SceneObject? MainScreen, TopBar;
