@@ -136,16 +136,23 @@ public sealed class UiModule : RuntimeModule
         var toScreen = Canvas.CanvasToScreen(input.ScreenWidth, input.ScreenHeight);
         float scale = Canvas.ScaleFor(input.ScreenHeight);
         long frame = Runtime.Time.FrameCount;
+        var size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
+        var canvasRect = new RectF(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
         var full = new RectF(-1e6f, -1e6f, 2e6f, 2e6f);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
+            // The window changed shape: elements keep their anchored positions (corner buttons stay in the corners).
+            if (c.SizeSeen != size)
+            {
+                if (c.SizeSeen != Vector2.Zero) UiRect.PropagateSize(c.Transform, size - c.SizeSeen, new Vector2(0.5f));
+                c.SizeSeen = size;
+            }
             var root = c.Owner.GetComponent<UiRect>();
-            if (root is not null) { Store(root, c, toScreen, Canvas.ReferenceRect, root.Alpha, 0f, scale, false, full, frame); root.OwnPress = 0f; }
+            if (root is not null) { Store(root, c, toScreen, canvasRect, root.Alpha, 0f, scale, false, full, frame); root.OwnPress = 0f; }
             Collect(c.Owner, root);
-            Visit(c, c.Transform, toScreen, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), new Vector2(0.5f),
-                root?.Alpha ?? 1f, 0f, scale, false, full, frame);
+            Visit(c, c.Transform, toScreen, size, new Vector2(0.5f), root?.Alpha ?? 1f, 0f, scale, false, full, frame);
         }
     }
 
@@ -228,7 +235,7 @@ public sealed class UiModule : RuntimeModule
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Selectable s && s.Enabled && s.State == SelectionState.Disabled) return s.Colors.DisabledAlpha;
+            if (comps[i] is Selectable s && s.Enabled && !s.Interactable) return s.Colors.DisabledAlpha;
         return 1f;
     }
 
@@ -566,6 +573,8 @@ public sealed class UiModule : RuntimeModule
             Log.Warning($"Script click on '{name}': nothing under its centre takes the pointer; the press goes nowhere.");
         else if (gets != wanted || (wanted is null && !IsSelfOrChild(hit.Owner, widget)))
             Log.Warning($"Script click on '{name}': '{hit.Owner.Name}' covers its centre and gets the press.");
+        else if (wanted is Selectable { Interactable: false })
+            Log.Info($"Script click on '{name}': it is not interactable, so the press does nothing.");
         Runtime.Input.InjectPointer(centre, true);
         _clickPos = centre;
         _clickPhase = 1;
