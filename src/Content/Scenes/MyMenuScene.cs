@@ -53,6 +53,12 @@ public static partial class MyMenuScene
 
     public static void Build()
     {
+        // Copies of the scene-surviving managers, so the menu also starts on its own; when the
+        // start-up scene's are alive these remove themselves.
+        SharedManagers.AddCoreServices();
+        SharedManagers.AddSoundManager(isMainMenu: true);
+        SharedManagers.AddAds();
+
         var ctx = new Ctx();
         BuildWorld(ctx);
         BuildManagers(ctx);
