@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SkyRamps.Content.Menus;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
 using SkyRamps.Game;
@@ -17,7 +18,8 @@ public static partial class MyMenuScene
         var t = screen.Transform;
         var ps = screen.Owner.AddComponent<PlayerSelection>();
         ctx.Cars = ps;
-        var (back, _) = Header(t, "GarageBackButton", "GARAGE");
+        var (back, coins) = Header(t, "GarageBackButton", "GARAGE");
+        coins.Owner.AddComponent<CoinLabel>();
         ctx.GarageBack = back;
 
         // Stats on the left, so the vehicle stands free in the middle of the screen.
@@ -89,7 +91,8 @@ public static partial class MyMenuScene
         var t = screen.Transform;
         var store = screen.Owner.AddComponent<Store_ViewPresenter>();
         ctx.StorePresenter = store;
-        var (back, _) = Header(t, "StoreBackButton", "BOOSTER STORE");
+        var (back, coins) = Header(t, "StoreBackButton", "BOOSTER STORE");
+        coins.Owner.AddComponent<CoinLabel>();
         ctx.StoreBack = back;
 
         var boosters = new (StoreItemType Type, string Name, SpriteShape Icon, int Price)[]

@@ -68,7 +68,7 @@ public static partial class MyMenuScene
             // Child 0: where the garage camera looks at this vehicle from (front, three-quarter view).
             var view = new SceneObject("CameraView" + i);
             view.Transform.SetParent(car.Transform, false);
-            view.Transform.LocalPosition = new Vector3(4.2f, 2.1f, 6.4f);
+            view.Transform.LocalPosition = new Vector3(5.4f, 2.6f, 8.2f);
             view.Transform.LocalRotation = QuaternionMath.LookRotation(Vector3.Normalize(new Vector3(0f, 0.7f, 0f) - view.Transform.LocalPosition));
             view.Transform.SetSiblingIndex(0);
             ctx.DisplayCars.Add(car);

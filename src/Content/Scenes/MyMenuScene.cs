@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
+using SkyRamps.Content.Menus;
 using SkyRamps.Game;
+using Velkrin.MoreAppsPage;
+using Velkrin.SelfCrossPromo;
 
 namespace SkyRamps.Content.Scenes;
 
@@ -24,31 +27,38 @@ public static partial class MyMenuScene
     /// <summary>What each level asks of the player, by level index.</summary>
     public static readonly string[] LevelObjectives =
     {
-        "Drive the ramps to the finish and land every jump.",
-        "Reach the finish: follow the ramps and keep track of the checkpoints.",
-        "Keep track of the checkpoints and cross the gaps without falling.",
-        "Switch vehicles at the coloured zones and reach the finish.",
-        "Glide down from the parachute zone and land on the road.",
-        "Race the rivals over the ramps and finish in position 3 or better.",
-        "Escape the chasers and reach the finish in one piece.",
-        "Collect the coins along the sky road before the time runs out.",
-        "Hit the bull's-eye targets with a perfect jump.",
-        "Park inside the marked bay at the end of the course.",
-        "Flip your car in the air and land on all four wheels.",
-        "Cross the long jump and keep your speed up with the boost zones.",
-        "Win the race against the boss over the high ramps.",
-        "Drive through every checkpoint before the clock runs out.",
-        "Change vehicles three times and reach the finish.",
-        "Skydive from the top ramp and land on the target.",
-        "Outrun the chasers over the broken bridge.",
-        "Collect every coin of the loop course without falling.",
-        "The final run: every stunt, every zone, one finish line.",
+        // The first five match the gameplay scene's objective panel word for word.
+        "Finish In Position 3 Or Better",
+        "Keep Track Of Checkpoints To Achieve Level",
+        "Keep Track Of Checkpoints To Achieve Level",
+        "Finish In Position 3 Or Better",
+        "Win The Race Against The Boss",
+        "Race The Rivals Over The Ramps And Finish In Position 3 Or Better",
+        "Escape The Chasers And Reach The Finish In One Piece",
+        "Collect The Coins Along The Sky Road Before Time Runs Out",
+        "Hit The Bull's-Eye Targets With A Perfect Jump",
+        "Park Inside The Marked Bay At The End Of The Course",
+        "Flip Your Car In The Air And Land On All Four Wheels",
+        "Clear The Long Jump With The Help Of The Boost Zones",
+        "Win The Race Against The Boss Over The High Ramps",
+        "Drive Through Every Checkpoint Before The Clock Runs Out",
+        "Change Vehicles Three Times And Reach The Finish",
+        "Skydive From The Top Ramp And Land On The Target",
+        "Outrun The Chasers Over The Broken Bridge",
+        "Collect Every Coin Of The Loop Course Without Falling",
+        "The Final Run: Every Stunt, Every Zone, One Finish Line",
     };
 
     private static readonly Vector2 Away = new(0f, -900f);
 
     public static void Build()
     {
+        // Copies of the scene-surviving managers, so the menu also starts on its own; when the
+        // start-up scene's are alive these remove themselves.
+        SharedManagers.AddCoreServices();
+        SharedManagers.AddSoundManager(isMainMenu: true);
+        SharedManagers.AddAds();
+
         var ctx = new Ctx();
         BuildWorld(ctx);
         BuildManagers(ctx);
@@ -69,6 +79,7 @@ public static partial class MyMenuScene
         BuildNotEnoughCoins(ctx);
         BuildExitPanel(ctx);
         BuildPrivacyPanel(ctx);
+        BuildPromotion(ctx);
         BuildLoadingScreen(ctx);
         Wire(ctx);
     }
@@ -114,6 +125,18 @@ public static partial class MyMenuScene
         ctx.MainScreen = screen.Owner;
     }
 
+    // The more-apps page (opened by its button, which shows once the page has an entry) and the
+    // self-promotion window, both filled from the cross-promotion descriptor.
+    private static void BuildPromotion(Ctx ctx)
+    {
+        MoreAppsPageBuilder.Build(ctx.Canvas.Transform, ctx.MoreAppsPage);
+        var promo = SelfPromoPanelBuilder.Build(ctx.Canvas.Transform);
+        var hook = ctx.Canvas.Owner.AddComponent<SelfPromoHook>();
+        hook.Handler = promo;
+        ctx.MoreAppsPageRoot = ctx.Canvas.Transform.Find("MoreAppsPage")?.Owner;
+        ctx.SelfPromoWindow = promo.PromoWindow;
+    }
+
     // ---- shared pieces ----------------------------------------------------------------------
 
     /// <summary>A rounded dark pill for a counter.</summary>
@@ -154,6 +177,8 @@ public static partial class MyMenuScene
         // Larger than the screen, so a pop-up placed a little off centre still covers it.
         UiRect.Of(dim.Owner).SizeDelta = new Vector2(800f, 600f);
         var panel = UiBuilder.CreatePanel(root.Transform, "Panel", size);
+        // Solid: a pop-up sits over busy screens, and their buttons must not show through.
+        panel.Color = UiStyle.PanelSolid;
         var h = UiBuilder.CreateText(panel.Transform, "Heading", heading, UiStyle.HeadingSize, new Vector2(size.X - 120f, 50f),
             new Vector2(0f, size.Y / 2f - 48f));
         h.Bold = true;

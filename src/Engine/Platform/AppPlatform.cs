@@ -58,6 +58,8 @@ public static class AppPlatform
         s.Kind = phone ? AppPlatformKind.Phone : AppPlatformKind.Desktop;
         s.LaunchUrls = launchUrls;
         s.Settings = settings;
+        // Pretending to be a phone, the simulated networks draw their ads for the player.
+        Ads.AdNetworks.ShowOnScreenFor(runtime, phone);
     }
 
     public static void Quit() => Scene.GameRuntime.Current.RequestQuit();

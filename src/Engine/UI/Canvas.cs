@@ -4,8 +4,10 @@ using SkyRamps.Engine.Scene;
 namespace SkyRamps.Engine.UI;
 
 /// <summary>
-/// A screen canvas: the root of a UI tree. Its area is the 1280 × 720 reference, scaled by
-/// window height / 720 and centred horizontally in the window. Canvas units have their origin
+/// A screen canvas: the root of a UI tree. It scales by window height / 720: it is always 720
+/// units tall, and as wide as the window allows (1280 at 16:9), so the 1280 × 720 reference
+/// layout stays centred horizontally while elements anchored to a side or corner keep to the
+/// window's sides and corners on wider or narrower windows. Canvas units have their origin
 /// at the canvas centre, x right and y up; a child's <see cref="Transform.LocalPosition"/> is
 /// its pivot's place relative to its parent's pivot in those units (see <see cref="UiRect"/>).
 /// The canvas object's own transform is ignored: a canvas is always drawn on the screen, and a
@@ -29,23 +31,29 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether arrow keys / d-pad move the focus between this canvas's buttons (switch off on a driving HUD).</summary>
     public bool Navigation { get; set; } = true;
 
-    /// <summary>The rectangle of the canvas in its own units (centred on the origin).</summary>
-    public static RectF ReferenceRect => new(-ReferenceWidth / 2, -ReferenceHeight / 2, ReferenceWidth, ReferenceHeight);
+    /// <summary>The canvas size the layout last saw (the module keeps anchored positions when the window changes).</summary>
+    internal Vector2 SizeSeen;
 
     /// <summary>Screen pixels per canvas unit for a window of that height.</summary>
     public static float ScaleFor(int screenHeight) => Math.Max(1, screenHeight) / ReferenceHeight;
 
+    /// <summary>The canvas size in its units for a window: 720 tall, the window's width over the scale wide.</summary>
+    public static Vector2 SizeFor(int screenWidth, int screenHeight) => new(Math.Max(1, screenWidth) / ScaleFor(screenHeight), ReferenceHeight);
+
     /// <summary>Screen pixels per canvas unit now.</summary>
     public float ScaleFactor => ScaleFor(Owner.Runtime.Input.ScreenHeight);
+
+    /// <summary>The canvas size in its units now.</summary>
+    public Vector2 Size => SizeFor(Owner.Runtime.Input.ScreenWidth, Owner.Runtime.Input.ScreenHeight);
+
+    /// <summary>The canvas rectangle in its own units (centred on the origin).</summary>
+    public RectF Rect { get { var s = Size; return new RectF(-s.X / 2f, -s.Y / 2f, s.X, s.Y); } }
 
     /// <summary>Canvas units (origin at the centre, y up) to screen pixels (origin bottom left, y up) for a window size.</summary>
     public static Matrix3x2 CanvasToScreen(int screenWidth, int screenHeight)
     {
         float s = ScaleFor(screenHeight);
-        float offsetX = (screenWidth - ReferenceWidth * s) * 0.5f;
-        return Matrix3x2.CreateTranslation(ReferenceWidth / 2, ReferenceHeight / 2)
-             * Matrix3x2.CreateScale(s)
-             * Matrix3x2.CreateTranslation(offsetX, 0f);
+        return Matrix3x2.CreateTranslation(SizeFor(screenWidth, screenHeight) / 2f) * Matrix3x2.CreateScale(s);
     }
 
     /// <summary>A point in canvas units to screen pixels, for the current window.</summary>

@@ -19,7 +19,8 @@ namespace SkyRamps.Engine.UI;
 /// <para>
 /// Focus: the arrows and the d-pad move the focus to the nearest reachable button in that
 /// direction (reachable: interactable, navigable, on a canvas with navigation on, and not
-/// covered at its centre), Enter and gamepad A press it. The focus ring shows after a key moved
+/// covered at its centre), Enter and gamepad A press it. With nothing focused, the first arrow
+/// focuses the reachable button nearest the middle of the screen on the topmost canvas. The focus ring shows after a key moved
 /// or used the focus and hides when the mouse moves.
 /// </para>
 /// </summary>
@@ -136,16 +137,23 @@ public sealed class UiModule : RuntimeModule
         var toScreen = Canvas.CanvasToScreen(input.ScreenWidth, input.ScreenHeight);
         float scale = Canvas.ScaleFor(input.ScreenHeight);
         long frame = Runtime.Time.FrameCount;
+        var size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
+        var canvasRect = new RectF(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
         var full = new RectF(-1e6f, -1e6f, 2e6f, 2e6f);
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled) continue;
+            // The window changed shape: elements keep their anchored positions (corner buttons stay in the corners).
+            if (c.SizeSeen != size)
+            {
+                if (c.SizeSeen != Vector2.Zero) UiRect.PropagateSize(c.Transform, size - c.SizeSeen, new Vector2(0.5f));
+                c.SizeSeen = size;
+            }
             var root = c.Owner.GetComponent<UiRect>();
-            if (root is not null) { Store(root, c, toScreen, Canvas.ReferenceRect, root.Alpha, 0f, scale, false, full, frame); root.OwnPress = 0f; }
+            if (root is not null) { Store(root, c, toScreen, canvasRect, root.Alpha, 0f, scale, false, full, frame); root.OwnPress = 0f; }
             Collect(c.Owner, root);
-            Visit(c, c.Transform, toScreen, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), new Vector2(0.5f),
-                root?.Alpha ?? 1f, 0f, scale, false, full, frame);
+            Visit(c, c.Transform, toScreen, size, new Vector2(0.5f), root?.Alpha ?? 1f, 0f, scale, false, full, frame);
         }
     }
 
@@ -228,7 +236,7 @@ public sealed class UiModule : RuntimeModule
     {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Selectable s && s.Enabled && s.State == SelectionState.Disabled) return s.Colors.DisabledAlpha;
+            if (comps[i] is Selectable s && s.Enabled && !s.Interactable) return s.Colors.DisabledAlpha;
         return 1f;
     }
 
@@ -443,7 +451,7 @@ public sealed class UiModule : RuntimeModule
         if (dir != Vector2.Zero)
         {
             if (focused is not null && focused.Move(dir)) { FocusVisible = true; return; }
-            var next = focused is null ? FirstReachable() : Neighbour(focused, dir);
+            var next = focused is null ? FirstReachable() : Neighbour(focused, dir) ?? NextInList(focused, dir);
             if (next is not null) { _focused = next; FocusVisible = true; }
             else if (focused is not null) FocusVisible = true;
         }
@@ -469,15 +477,21 @@ public sealed class UiModule : RuntimeModule
 
     private Selectable? FirstReachable()
     {
-        // The topmost canvas that has a reachable widget wins; within it, hierarchy order.
+        // The topmost canvas that has a reachable widget wins; within it, the widget nearest the
+        // middle of the screen (the main action of a menu or pop-up is usually there).
         Selectable? best = null;
         int bestCanvas = -1;
+        float bestDistance = float.MaxValue;
+        var input = Runtime.Input;
+        var middle = new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f);
         for (int i = 0; i < Selectables.Count; i++)
         {
             var s = Selectables[i];
             if (!IsReachable(s)) continue;
-            int ci = _canvases.IndexOf(s.Owner.GetComponent<UiRect>()!.LaidOutCanvas!);
-            if (ci > bestCanvas) { best = s; bestCanvas = ci; }
+            var r = s.Owner.GetComponent<UiRect>()!;
+            int ci = _canvases.IndexOf(r.LaidOutCanvas!);
+            float d = Vector2.DistanceSquared(Vector2.Transform(r.LaidOutRect.Center, r.ScreenMatrix), middle);
+            if (ci > bestCanvas || (ci == bestCanvas && d < bestDistance)) { best = s; bestCanvas = ci; bestDistance = d; }
         }
         return best;
     }
@@ -502,6 +516,35 @@ public sealed class UiModule : RuntimeModule
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = s; }
         }
+        return best;
+    }
+
+    /// <summary>
+    /// Inside a scroll list, the next row may be scrolled out of view: take the nearest widget of
+    /// the same list in that direction and scroll it into view.
+    /// </summary>
+    private Selectable? NextInList(Selectable from, Vector2 dir)
+    {
+        var list = from.GetComponentInParent<ScrollList>();
+        if (list is null || list.Content is not { } content) return null;
+        var fr = from.Owner.GetComponent<UiRect>()!;
+        var c = Vector2.Transform(fr.LaidOutRect.Center, fr.ScreenMatrix);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (s == from || !s.IsInteractable() || !s.Navigable || !s.Transform.IsChildOf(content.Transform)) continue;
+            var r = s.Owner.GetComponent<UiRect>()!;
+            if (r.LayoutFrame != Runtime.Time.FrameCount) continue;
+            var d = Vector2.Transform(r.LaidOutRect.Center, r.ScreenMatrix) - c;
+            float along = Vector2.Dot(d, dir);
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along <= 1f || across > along * 1.8f) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best is not null) list.ScrollIntoView(best.Owner.GetComponent<UiRect>()!);
         return best;
     }
 
@@ -566,6 +609,8 @@ public sealed class UiModule : RuntimeModule
             Log.Warning($"Script click on '{name}': nothing under its centre takes the pointer; the press goes nowhere.");
         else if (gets != wanted || (wanted is null && !IsSelfOrChild(hit.Owner, widget)))
             Log.Warning($"Script click on '{name}': '{hit.Owner.Name}' covers its centre and gets the press.");
+        else if (wanted is Selectable { Interactable: false })
+            Log.Info($"Script click on '{name}': it is not interactable, so the press does nothing.");
         Runtime.Input.InjectPointer(centre, true);
         _clickPos = centre;
         _clickPhase = 1;

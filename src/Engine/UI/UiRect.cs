@@ -243,9 +243,10 @@ public sealed class UiRect : Component
     /// <summary>The size and pivot of the rectangle this element is laid out in.</summary>
     internal void ParentMetrics(out Vector2 size, out Vector2 pivot)
     {
+        Canvas? canvas = null;
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
-            if (t.Owner.GetComponent<Canvas>() is not null) break;
+            if (t.Owner.GetComponent<Canvas>() is { } c) { canvas = c; break; }
             if (t.Owner.GetComponent<UiRect>() is { } r)
             {
                 size = r.Size;
@@ -253,8 +254,12 @@ public sealed class UiRect : Component
                 return;
             }
         }
-        size = new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+        var input = Owner.Runtime.Input;
+        size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
         pivot = new Vector2(0.5f);
+        // The canvas remembers the size its children were first placed in, so a window that
+        // changes before the first frame still moves corner elements along.
+        if (canvas is not null && canvas.SizeSeen == Vector2.Zero) canvas.SizeSeen = size;
     }
 
     private Vector2 AnchorOffset()
@@ -284,7 +289,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle of <paramref name="t"/> grew by <paramref name="d"/>: children keep their anchored positions.</summary>
-    private static void PropagateSize(Transform t, Vector2 d, Vector2 parentPivot)
+    internal static void PropagateSize(Transform t, Vector2 d, Vector2 parentPivot)
     {
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++)

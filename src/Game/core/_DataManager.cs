@@ -61,6 +61,7 @@ public sealed class _DataManager : Behaviour
 
     // Keys already warned about, so a value read every frame is reported once.
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _rangeWarned = new(StringComparer.Ordinal);
 
     /// <summary>The live instance; made (and kept across scenes) on first use when no scene carries one.</summary>
     public static _DataManager Instance
@@ -173,12 +174,12 @@ public sealed class _DataManager : Behaviour
         int length = ReadInt(lengthKey, 0);
         if (length < 0)
         {
-            WarnOnce(lengthKey, $"Stored array '{key}' has a negative length ({length}); read as empty.");
+            if (FirstWarning(lengthKey)) Log.Warning($"Stored array '{key}' has a negative length ({length}); read as empty.");
             return Array.Empty<bool>();
         }
         if (length > MaxArrayLength)
         {
-            WarnOnce(lengthKey, $"Stored array '{key}' claims {length} entries; only the first {MaxArrayLength} are read.");
+            if (FirstWarning(lengthKey)) Log.Warning($"Stored array '{key}' claims {length} entries; only the first {MaxArrayLength} are read.");
             length = MaxArrayLength;
         }
         var result = new bool[length];
@@ -230,15 +231,15 @@ public sealed class _DataManager : Behaviour
         if (HasInt(key, out int i)) return i;
         if (HasFloat(key, out float f) && f == MathF.Round(f) && f > -2.1e9f && f < 2.1e9f)
         {
-            WarnOnce(key, $"Preference '{key}' holds {f.ToString(CultureInfo.InvariantCulture)} as a decimal number; read as a whole number.");
+            if (FirstWarning(key)) Log.Warning($"Preference '{key}' holds {f.ToString(CultureInfo.InvariantCulture)} as a decimal number; read as a whole number.");
             return (int)f;
         }
         if (HasString(key, out string s) && int.TryParse(s.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed))
         {
-            WarnOnce(key, $"Preference '{key}' holds the text \"{s}\"; read as {parsed}.");
+            if (FirstWarning(key)) Log.Warning($"Preference '{key}' holds the text \"{s}\"; read as {parsed}.");
             return parsed;
         }
-        WarnOnce(key, $"Preference '{key}' does not hold a whole number; read as {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
+        if (FirstWarning(key)) Log.Warning($"Preference '{key}' does not hold a whole number; read as {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
         return defaultValue;
     }
 
@@ -249,10 +250,10 @@ public sealed class _DataManager : Behaviour
         if (HasInt(key, out int i)) return i;
         if (HasString(key, out string s) && float.TryParse(s.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed) && float.IsFinite(parsed))
         {
-            WarnOnce(key, $"Preference '{key}' holds the text \"{s}\"; read as {parsed.ToString(CultureInfo.InvariantCulture)}.");
+            if (FirstWarning(key)) Log.Warning($"Preference '{key}' holds the text \"{s}\"; read as {parsed.ToString(CultureInfo.InvariantCulture)}.");
             return parsed;
         }
-        WarnOnce(key, $"Preference '{key}' does not hold a number; read as {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
+        if (FirstWarning(key)) Log.Warning($"Preference '{key}' does not hold a number; read as {defaultValue.ToString(CultureInfo.InvariantCulture)}.");
         return defaultValue;
     }
 
@@ -260,7 +261,7 @@ public sealed class _DataManager : Behaviour
     {
         if (!Prefs.HasKey(key)) return defaultValue;
         if (HasString(key, out string s)) return s;
-        WarnOnce(key, $"Preference '{key}' does not hold text; read as \"{defaultValue}\".");
+        if (FirstWarning(key)) Log.Warning($"Preference '{key}' does not hold text; read as \"{defaultValue}\".");
         return defaultValue;
     }
 
@@ -271,14 +272,11 @@ public sealed class _DataManager : Behaviour
         if (v >= 0 && v <= max) return v;
         // Reading LevelsUnlocked past the last level as "all unlocked" keeps the player's progress visible.
         int sane = v > max && key == _levelsUnlockedPrefKey ? max : 0;
-        WarnOnce(key + "#range", $"Preference '{key}' = {v.ToString(CultureInfo.InvariantCulture)} is outside 0..{max.ToString(CultureInfo.InvariantCulture)}; read as {sane.ToString(CultureInfo.InvariantCulture)}.");
+        if (_rangeWarned.Add(key)) Log.Warning($"Preference '{key}' = {v.ToString(CultureInfo.InvariantCulture)} is outside 0..{max.ToString(CultureInfo.InvariantCulture)}; read as {sane.ToString(CultureInfo.InvariantCulture)}.");
         return sane;
     }
 
-    private void WarnOnce(string key, string message)
-    {
-        if (_warned.Add(key)) Log.Warning(message);
-    }
+    private bool FirstWarning(string key) => _warned.Add(key);
 
     /// <summary>Reads every value whose damage would break a screen, so that the warnings appear at start.</summary>
     private void CheckStoredValues()
@@ -292,6 +290,6 @@ public sealed class _DataManager : Behaviour
         _ = Music_Speed;
         var owned = currentPlayer;
         if (Prefs.HasKey(ArrayLengthPrefix + BuyPlayer) && owned.Length < VehicleCount)
-            WarnOnce(BuyPlayer + "#length", $"Stored array '{BuyPlayer}' has {owned.Length} entries for {VehicleCount} vehicles; the missing ones read as not owned.");
+            if (_rangeWarned.Add(BuyPlayer)) Log.Warning($"Stored array '{BuyPlayer}' has {owned.Length} entries for {VehicleCount} vehicles; the missing ones read as not owned.");
     }
 }

@@ -9,8 +9,8 @@ public sealed class CanvasLayoutTests
     // window → scale and the screen point (origin bottom left) of the canvas centre
     [InlineData(1280, 720, 1f, 640f, 360f)]
     [InlineData(1920, 1080, 1.5f, 960f, 540f)]
-    [InlineData(2560, 1080, 1.5f, 1280f, 540f)]  // wider: the 1280-unit area is centred
-    [InlineData(1000, 720, 1f, 500f, 360f)]      // narrower: centred too
+    [InlineData(2560, 1080, 1.5f, 1280f, 540f)]  // wider: the reference layout is centred, the corners follow the window
+    [InlineData(1000, 720, 1f, 500f, 360f)]      // narrower: the same
     public void Canvas_ScalesByHeight_AndCentresHorizontally(int w, int h, float scale, float cx, float cy)
     {
         using var f = new UiFixture(w, h);
@@ -24,10 +24,39 @@ public sealed class CanvasLayoutTests
         Assert.Equal(cy + 50f * scale, sr.Center.Y, 2);
         Assert.Equal(200f * scale, sr.Width, 2);
         Assert.Equal(100f * scale, sr.Height, 2);
-        // The top-right corner of the reference area, 10 units in.
+        // Anchored to the top-right corner, 10 units in: the window's corner.
         var cr = corner.ScreenRect;
-        Assert.Equal(cx + 630f * scale, cr.XMax, 2);
+        Assert.Equal(w - 10f * scale, cr.XMax, 2);
         Assert.Equal(h - 10f * scale, cr.YMax, 2);
+    }
+
+    [Fact]
+    public void WindowResize_KeepsCornerElementsInTheCorners()
+    {
+        using var f = new UiFixture();
+        var pause = UiBuilder.CreateIconButton(f.Canvas.Transform, "Pause", SpriteShape.PauseBars, 64f);
+        var pr = UiRect.Of(pause.Owner);
+        pr.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(64f, 64f));
+        var mid = UiBuilder.CreateRect(f.Canvas.Transform, "Mid", new Vector2(100f, 100f));
+        f.H.Step();
+        Assert.Equal(new Vector2(24f, 720f - 24f), new Vector2(pr.ScreenRect.X, pr.ScreenRect.YMax));
+
+        // Also a screen built before the window's new size was known.
+        var late = UiBuilder.CreateCanvas("Late");
+        var coins = UiBuilder.CreateRect(late.Transform, "Coins", new Vector2(200f, 50f));
+        coins.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 50f));
+        f.H.Input.Raw.ScreenWidth = 1920;
+        f.H.Input.Raw.ScreenHeight = 720;
+        f.H.Step();
+        Assert.Equal(1920f - 20f, coins.ScreenRect.XMax, 3);
+        Assert.Equal(new Vector2(24f, 720f - 24f), new Vector2(pr.ScreenRect.X, pr.ScreenRect.YMax));
+        Assert.Equal(new Vector2(24f, -24f), pr.AnchoredPosition);
+        Assert.Equal(new Vector2(960f, 360f), mid.ScreenCenter);
+        int clicks = 0;
+        pause.OnClick.AddListener(() => clicks++);
+        f.H.Click("Pause");
+        f.H.Step(2);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

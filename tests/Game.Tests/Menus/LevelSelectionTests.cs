@@ -43,7 +43,7 @@ public sealed class LevelSelectionTests
         Assert.True(h.Logged("Level unlock value" + unlocked));
         Assert.True(h.Logged("LEVEL SELECTION VIEW PRESENTER -- Checking levels unlocked --- unlocked levels: " + unlocked));
         Assert.Equal(page, h.Get<PagingPanel>("LevelPages").CurrentPage);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
         Assert.Equal(0, h.Runtime.Prefs.GetInt("LoadNo"));
     }
 
@@ -68,7 +68,6 @@ public sealed class LevelSelectionTests
     {
         using var m = Open(19);
         var h = m.H;
-        var texts = new HashSet<string>();
         for (int i = 0; i < 19; i++)
         {
             h.Get<PagingPanel>("LevelPages").GoToPage(i / 10, instant: true);
@@ -76,7 +75,7 @@ public sealed class LevelSelectionTests
             h.Press("Level_" + (i + 1));
             var text = h.Find("LevelObjectivePanel")!.Transform.Find("Panel/ObjectiveText")!.Owner.GetComponent<Text>()!.Value;
             Assert.False(string.IsNullOrWhiteSpace(text));
-            texts.Add(text);
+            Assert.Equal(Content.Scenes.MyMenuScene.LevelObjectives[i], text);
             Assert.Equal(i, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
             // Exactly one highlight lit.
             Assert.Equal(1, Enumerable.Range(1, 19).Count(n => h.ChildShown("Level_" + n, 1)));
@@ -84,7 +83,6 @@ public sealed class LevelSelectionTests
             Assert.False(h.Shown("LevelObjectivePanel"));
             Assert.True(h.Shown("LevelSelectionScreen"));
         }
-        Assert.Equal(19, texts.Count);
     }
 
     [Theory]
@@ -146,7 +144,7 @@ public sealed class LevelSelectionTests
         Assert.True(h.Interactable("Level_19"));
         Assert.True(h.ChildShown("Level_19", 2));
         Assert.True(h.WarningCount > 0);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
         Assert.Equal(500, h.Runtime.Prefs.GetInt("LevelsUnlocked"));
         Assert.Equal(500, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
         Assert.Equal(777, h.Runtime.Prefs.GetInt("Coins"));

@@ -78,6 +78,7 @@ public sealed class GarageTests
         h.Press("BuyButton");
 
         Assert.Equal(left, h.Runtime.Prefs.GetInt("Coins"));
+        Assert.Equal(left.ToString(), h.Find("GarageScreen")!.Transform.Find("CoinPill/CoinsText")!.Owner.GetComponent<Text>()!.Value);
         Assert.Equal(bought, h.Shown("GaragePlayButton"));
         Assert.Equal(!bought, h.Shown("NotEnoughCoinsPanel"));
         if (bought)
@@ -183,7 +184,7 @@ public sealed class GarageTests
             p.SetInt("ArrayItem_Owned1", 1);
         });
         Assert.Contains(h.LogEntries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"Owned\""));
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
         Assert.Equal("OWNED", Price(h));
         h.Press("NextCarButton");
         Assert.Equal("Owned", Price(h));

@@ -34,6 +34,25 @@ public static class AdNetworks
     /// <summary>Every ad the simulated networks showed in this run, oldest first ("Main interstitial", "Video rewardedVideo", ...).</summary>
     public static IReadOnlyList<string> History => S.History;
 
+    /// <summary>
+    /// Whether the simulated networks draw their ads and wait for the player (the phone mode of
+    /// the desktop build). Off in tests: a show then completes inside the call.
+    /// </summary>
+    public static bool ShowOnScreen
+    {
+        get => S.OnScreen;
+        set => S.OnScreen = value;
+    }
+
+    internal static void ShowOnScreenFor(Scene.GameRuntime runtime, bool onScreen) => runtime.GetModule<AdNetworksState>().OnScreen = onScreen;
+
+    /// <summary>Shows a simulated ad on screen, or completes it at once with <paramref name="immediate"/>.</summary>
+    internal static void Present(string title, bool video, VideoAdResult immediate, Action<VideoAdResult> done)
+    {
+        if (S.OnScreen) SimulatedAdOverlay.Get().Show(title, video, done);
+        else done(immediate);
+    }
+
     internal static void Record(string what)
     {
         S.History.Add(what);

@@ -7,4 +7,5 @@ public sealed class AdNetworksState : Scene.RuntimeModule
     internal ISecondAdNetwork? Second;
     internal IVideoAdNetwork? Video;
     internal readonly List<string> History = new();
+    internal bool OnScreen;
 }

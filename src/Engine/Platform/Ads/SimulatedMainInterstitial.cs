@@ -39,7 +39,7 @@ public sealed class SimulatedMainInterstitial : IMainInterstitial
         Loaded = false;
         AdNetworks.Record("Main interstitial");
         OnAdOpened();
-        OnAdClosed();
+        AdNetworks.Present("Main network interstitial", false, VideoAdResult.Finished, _ => OnAdClosed());
     }
 
     public void Destroy()

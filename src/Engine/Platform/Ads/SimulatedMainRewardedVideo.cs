@@ -38,8 +38,11 @@ public sealed class SimulatedMainRewardedVideo : IMainRewardedVideo
         AdNetworks.Record("Main rewarded");
         OnAdOpening();
         OnAdStarted();
-        if (_network.RewardedResult == VideoAdResult.Finished) OnAdRewarded(_network.RewardAmount, _network.RewardType);
-        OnAdClosed();
+        AdNetworks.Present("Main network rewarded video", true, _network.RewardedResult, result =>
+        {
+            if (result == VideoAdResult.Finished) OnAdRewarded(_network.RewardAmount, _network.RewardType);
+            OnAdClosed();
+        });
     }
 
     public void SimulateLeaveApplication() => OnAdLeavingApplication();

@@ -63,7 +63,7 @@ public sealed class SimulatedSecondAdNetwork : ISecondAdNetwork
         _hasInterstitial = _interstitialReady;
         AdNetworks.Record("Second interstitial");
         SendEvent("INTERSTITIALSHOWN");
-        SendEvent("INTERSTITIALCLOSED");
+        AdNetworks.Present("Second network interstitial", false, VideoAdResult.Finished, _ => SendEvent("INTERSTITIALCLOSED"));
     }
 
     public void LoadRewardedVideo()
@@ -81,7 +81,12 @@ public sealed class SimulatedSecondAdNetwork : ISecondAdNetwork
         _hasRewarded = false;
         AdNetworks.Record("Second rewarded");
         SendEvent("REWARDEDVIDEOSTARTED");
-        switch (RewardedResult)
+        AdNetworks.Present("Second network rewarded video", true, RewardedResult, RewardedEnded);
+    }
+
+    private void RewardedEnded(VideoAdResult result)
+    {
+        switch (result)
         {
             case VideoAdResult.Finished:
                 SendEvent($"REWARDAPPROVEDINFO|{RewardAmount}|{RewardCurrency}");

@@ -37,7 +37,8 @@ public sealed class SimulatedVideoAdNetwork : IVideoAdNetwork
         placement ??= "";
         if (ThrowOnShow) throw new InvalidOperationException("simulated SDK failure");
         if (!IsReady(placement)) { onResult(VideoAdResult.Failed); return; }
-        AdNetworks.Record($"Video {(placement.Length == 0 ? "default" : placement)}");
-        onResult(_results.GetValueOrDefault(placement, VideoAdResult.Finished));
+        string name = placement.Length == 0 ? "default" : placement;
+        AdNetworks.Record($"Video {name}");
+        AdNetworks.Present($"Video network: {name}", true, _results.GetValueOrDefault(placement, VideoAdResult.Finished), onResult);
     }
 }

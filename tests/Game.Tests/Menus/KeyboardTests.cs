@@ -1,0 +1,62 @@
+using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.UI;
+
+namespace SkyRamps.Game.Tests.Menus;
+
+/// <summary>The menus without a pointer: arrows move the focus, Enter presses, Escape goes back.</summary>
+[Collection("Game")]
+public sealed class KeyboardTests
+{
+    private static void Key(TestSupport.GameHarness h, Key key)
+    {
+        h.Press(key);
+        h.Step(2);
+    }
+
+    private static string? Focused(TestSupport.GameHarness h) =>
+        h.Runtime.GetModule<UiModule>().Focused?.Owner.Name;
+
+    [Fact]
+    public void PlayAndStart_ALevel_WithKeysOnly()
+    {
+        using var h = MenuTestKit.StartMenu(p => p.SetInt("LevelsUnlocked", 3));
+        Assert.Equal("PlayButton", Focused(h));
+        Key(h, Engine.Platform.Key.Enter);
+        Assert.True(h.Shown("LevelSelectionScreen"));
+
+        // The first tile has the focus; the arrows move it over the open tiles.
+        Assert.Equal("Level_1", Focused(h));
+        Key(h, Engine.Platform.Key.Right);
+        Assert.Equal("Level_2", Focused(h));
+        Key(h, Engine.Platform.Key.Left);
+        Assert.Equal("Level_1", Focused(h));
+        Key(h, Engine.Platform.Key.Enter);
+        Assert.True(h.Shown("LevelObjectivePanel"));
+
+        Assert.Equal("SelectButton", Focused(h));
+        Key(h, Engine.Platform.Key.Enter);
+        Assert.True(h.RunUntil(() => h.ActiveScene == "Parkour", 10));
+    }
+
+    [Fact]
+    public void EveryScreenAndPopup_IsLeftWithTheBackKey()
+    {
+        using var h = MenuTestKit.StartMenu();
+        foreach (var (open, shown) in new[]
+        {
+            ("SettingsButton", "SettingsPanel"),
+            ("PlayButton", "LevelSelectionScreen"),
+            ("GarageButton", "GarageScreen"),
+            ("StoreButton", "StoreScreen"),
+        })
+        {
+            h.Press(open);
+            Assert.True(h.Shown(shown), shown);
+            h.PressBack();
+            Assert.False(h.Shown(shown), shown);
+            Assert.True(h.Shown("MainMenuScreen"));
+        }
+        Assert.False(h.Runtime.QuitRequested);
+        Assert.Null(Toast.CurrentMessage);
+    }
+}
