@@ -395,7 +395,7 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Shadow-pass access: the casters' draw with a given shader.</summary>
-    internal void DrawCasters(RenderList list, ShaderProgram depth, ShaderProgram depthInstanced, in Frustum lightFrustum)
+    internal void DrawCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
     {
         foreach (var b in _static.Batches)
         {
