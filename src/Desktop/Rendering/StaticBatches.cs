@@ -19,6 +19,8 @@ internal sealed class StaticBatches : IDisposable
         public required int Layer;
         public Bounds Bounds;
         public readonly List<MeshRenderer> Members = new();
+        /// <summary>Each member's world box, fixed when the batch was built (static things do not move).</summary>
+        public readonly List<Bounds> MemberBounds = new();
     }
 
     public readonly List<Batch> Batches = new();
@@ -27,7 +29,7 @@ internal sealed class StaticBatches : IDisposable
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Release();
-        var groups = new Dictionary<(int, int, int, int), (Material Mat, int Layer, MeshBuilder Builder, Batch? Proto, List<MeshRenderer> Members, Bounds Bounds)>();
+        var groups = new Dictionary<(int, int, int, int), (Material Mat, int Layer, MeshBuilder Builder, List<Bounds> MemberBounds, List<MeshRenderer> Members, Bounds Bounds)>();
         foreach (var r in renderers)
         {
             if (!r.IsStatic || r.SharedMaterial is not { } mat || r.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
@@ -36,9 +38,10 @@ internal sealed class StaticBatches : IDisposable
             var b = mesh.Bounds.Transformed(world);
             var key = (mat.Id, r.Owner.Layer, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
             if (!groups.TryGetValue(key, out var g))
-                g = (mat, r.Owner.Layer, new MeshBuilder(), null, new List<MeshRenderer>(), b);
+                g = (mat, r.Owner.Layer, new MeshBuilder(), new List<Bounds>(), new List<MeshRenderer>(), b);
             g.Builder.Append(mesh, world, Vector4.One);
             g.Members.Add(r);
+            g.MemberBounds.Add(b);
             g.Bounds = g.Members.Count == 1 ? b : g.Bounds.Encapsulate(b);
             groups[key] = g;
         }
@@ -48,6 +51,7 @@ internal sealed class StaticBatches : IDisposable
             var gpu = GpuMesh.Upload(merged.VertexData, merged.NormalData, merged.UvData, merged.ColorData, merged.TriangleData);
             var batch = new Batch { Gpu = gpu, Material = g.Mat, Layer = g.Layer, Bounds = g.Bounds };
             batch.Members.AddRange(g.Members);
+            batch.MemberBounds.AddRange(g.MemberBounds);
             Batches.Add(batch);
         }
         // Small things first: they fill the depth buffer, so the big floor behind them is
