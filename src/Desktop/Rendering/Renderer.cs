@@ -199,7 +199,6 @@ public sealed unsafe class Renderer : IDisposable
         float fogEnd = Math.Min(settings.FogEnd, drawDistance);
         float fogStart = Math.Min(settings.FogStart, fogEnd * 0.6f);
 
-        Rlgl.DrawRenderBatchActive();
         var sun = list.Sun;
         _shadowActive = false;
         if (_shadowsAvailable && quality.Shadows && sun is not null && EnsureShadowMap(quality.ShadowMapSize))
