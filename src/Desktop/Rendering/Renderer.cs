@@ -140,7 +140,7 @@ public sealed unsafe class Renderer : IDisposable
         var quality = QualitySettings.For(rt).Current;
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
-        if (_static.Version != list.StaticVersion)
+        if (_static.Version != list.StaticVersion || _static.BakedChanged())
         {
             _static.Rebuild(renderers);
             _static.Version = list.StaticVersion;
