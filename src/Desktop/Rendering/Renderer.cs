@@ -396,7 +396,7 @@ public sealed unsafe class Renderer : IDisposable
     {
         foreach (var b in _static.Batches)
         {
-            if (!lightFrustum.Intersects(b.Bounds)) continue;
+            if (!b.CastShadows || !lightFrustum.Intersects(b.Bounds)) continue;
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, depth.Material, Matrix4x4.Identity); DrawCalls++; }
         }
         var renderers = list.Renderers;
