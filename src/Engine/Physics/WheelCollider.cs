@@ -27,6 +27,10 @@ public sealed class WheelCollider : Behaviour
     private float _steerAngle;
 
     internal RigidBody? Body;
+    internal ref readonly FrictionCurve ForwardCurve => ref _forward;
+    internal ref readonly FrictionCurve SideCurve => ref _sideways;
+    internal float SpringRate => _spring.Spring;
+    internal float DamperRate => _spring.Damper;
     internal bool Dirty;
 
     // Per-step state (WheelSolver).
