@@ -48,6 +48,8 @@ public sealed class WheelCollider : Behaviour
     internal Vector3 LastPoint, LastForwardDir, LastSidewaysDir;
     internal int StepsThisStep;
     internal int SeenUserVersion = -1;
+    internal Vector3 RayOrigin, RayUp;
+    internal float RayReach;
     internal Vector3 CachedCenter;
     internal Vector3 AnchorOnBody;          // wheel centre at full compression, body frame, from the body's origin
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace SkyRamps.Engine.Physics;
@@ -48,6 +49,8 @@ internal static class WheelSolver
         int steps = speed < body.SubstepSpeedThreshold ? body.SubstepsBelow : body.SubstepsAbove;
         int mask = world.GetLayerCollisionMask(body.Owner.Layer);
         var bt = body.Transform;
+        var boundsMin = new Vector3(float.MaxValue);
+        var boundsMax = new Vector3(float.MinValue);
         foreach (var w in wheels)
         {
             var wt = w.Transform;
@@ -66,26 +69,43 @@ internal static class WheelSolver
             float r = w.Radius;
             // From the top of the tyre at full compression to its bottom at full droop: the cast
             // never starts below the ground while the wheel is on it.
-            var origin = anchor + up * r;
-            float reach = w.SuspensionDistance + 2f * r;
+            w.RayOrigin = anchor + up * r;
+            w.RayUp = up;
+            w.RayReach = w.SuspensionDistance + 2f * r;
+            var end = w.RayOrigin - up * w.RayReach;
+            boundsMin = Vector3.Min(boundsMin, Vector3.Min(w.RayOrigin, end));
+            boundsMax = Vector3.Max(boundsMax, Vector3.Max(w.RayOrigin, end));
             w.StepsThisStep = steps;
             w.TouchedThisStep = false;
-            if (world.Raycast(origin, -up, reach, mask, false, j, out var hit))
-            {
-                var n = hit.Normal;
-                if (n.LengthSquared() < 1e-8f) n = up; // the cast started inside a shape
-                else n = Vector3.Normalize(n);
-                if (Vector3.Dot(n, up) > 0.05f)
-                {
-                    w.Grounded = true;
-                    w.PlanePoint = hit.Point;
-                    w.PlaneNormal = n;
-                    w.GroundCollider = hit.Collider;
-                    continue;
-                }
-            }
             w.Grounded = false;
             w.GroundCollider = null;
+        }
+        // One tree query for all wheels of the body; each wheel then casts against those shapes only.
+        var candidates = world.QueryBox(boundsMin, boundsMax);
+        foreach (var w in wheels)
+        {
+            var o = w.RayOrigin.ToJ();
+            var dir = (-w.RayUp).ToJ();
+            float best = float.MaxValue;
+            Vector3 bestNormal = default;
+            Collider? bestCollider = null;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
+                var c = PhysicsFilters.OwnerOf(s);
+                if (c is null || !c.InWorld || c.IsTrigger || (mask & (1 << c.Owner.Layer)) == 0) continue;
+                if (!s.RayCast(in o, in dir, out var n, out float lambda) || lambda > w.RayReach || lambda >= best) continue;
+                best = lambda;
+                bestNormal = n.ToN();
+                bestCollider = c;
+            }
+            if (bestCollider is null) continue;
+            var normal = bestNormal.LengthSquared() < 1e-8f ? w.RayUp : Vector3.Normalize(bestNormal); // the cast started inside a shape
+            if (Vector3.Dot(normal, w.RayUp) <= 0.05f) continue;
+            w.Grounded = true;
+            w.PlanePoint = w.RayOrigin - w.RayUp * best;
+            w.PlaneNormal = normal;
+            w.GroundCollider = bestCollider;
         }
     }
 
