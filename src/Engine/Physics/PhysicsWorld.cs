@@ -425,6 +425,17 @@ public sealed class PhysicsWorld : RuntimeModule
         var shift = (-b.ComUsed).ToJ();
         foreach (var s in _shapeScratch)
             if (s is ColliderShape cs) cs.Translation += shift;
+        // A collider that sits exactly on the centre of mass, unturned (a lone crate), takes the
+        // plain shape: ray casts against a transformed shape cost several times more.
+        foreach (var c in b.Colliders)
+        {
+            if (c.Owner != b.Owner || c.Shapes.Count != 1 || c.Shapes[0] is not ColliderShape cs) continue;
+            if (cs.Translation.LengthSquared() > 1e-12f || !IsIdentity(cs.Transformation)) continue;
+            if (!c.TryCreateStaticShape(c.BuiltScale, out var plain, out _, out var rot) || rot != Quaternion.Identity) continue;
+            int k = _shapeScratch.IndexOf(cs);
+            c.Shapes[0] = plain!;
+            _shapeScratch[k] = plain!;
+        }
         if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         foreach (var c in b.Colliders) RegisterShapes(c);
         ApplyBodyMaterial(b, j);
@@ -432,6 +443,11 @@ public sealed class PhysicsWorld : RuntimeModule
         j.Position = (bodyPos + Vector3.Transform(b.ComUsed, bodyRot)).ToJ();
         _shapeScratch.Clear();
     }
+
+    private static bool IsIdentity(in JMatrix m) =>
+        MathF.Abs(m.M11 - 1f) < 1e-6f && MathF.Abs(m.M22 - 1f) < 1e-6f && MathF.Abs(m.M33 - 1f) < 1e-6f &&
+        MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M13) < 1e-6f && MathF.Abs(m.M21) < 1e-6f &&
+        MathF.Abs(m.M23) < 1e-6f && MathF.Abs(m.M31) < 1e-6f && MathF.Abs(m.M32) < 1e-6f;
 
     internal void ApplyMass(RigidBody b)
     {
