@@ -16,6 +16,8 @@ public static partial class MyMenuScene
         public MenuManager? Menu;
         public MyMenu? MyMenu;
         public DailyBonus? DailyBonus;
+        public LoadingManager? Loading;
+        public SettingsManager? Quality;
 
         public MainMenuViewPresenter? MainPresenter;
         public SceneObject? MainScreen, TopBar;
@@ -50,6 +52,8 @@ public static partial class MyMenuScene
 
         public SceneObject? PrivacyPopup, Hand;
         public Button? PrivacyAccept;
+
+        public SceneObject? MoreAppsPageRoot, SelfPromoWindow;
 
         public SceneObject? LoadingScreen;
         public Image[]? LoadingPictures;

@@ -1,4 +1,6 @@
+using SkyRamps.Content.Audio;
 using SkyRamps.Content.Menus;
+using SkyRamps.Engine.Audio;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
@@ -22,6 +24,30 @@ public static partial class MyMenuScene
         for (int i = 0; i < BonusCoins.Length; i++)
             series._dailyBonuses[i] = new BonusItem { _useBonus = true, _dayForBonus = (eDay)i, _coinsReward = BonusCoins[i] };
         ctx.DailyBonus = bonus.AddComponent<DailyBonus>();
+
+        // The menu's own one-shot player (button clicks and panel sounds).
+        var audio = GameAudio.Current;
+        var fx = new SceneObject("_SoundManager");
+        var source = fx.AddComponent<AudioSource>();
+        source.PlayOnCreated = false;
+        source.OutputGroup = audio.SoundsGroup;
+        var one = fx.AddComponent<_SoundManager>();
+        one._buttonClickSound = GameAudio.Click;
+        one._PannelClickSound = GameAudio.Whoosh;
+        one._toonToonSound = GameAudio.Popup;
+        one._GoSound = GameAudio.GameStart;
+        one._objectiveAchieved = GameAudio.Success;
+        one._levelCompleteSound = GameAudio.Success;
+        one._levelFailSound = GameAudio.Fail;
+        ctx.MyMenu._AudioMixer = audio.Mixer;
+        ctx.MyMenu.sounds = audio.SoundsGroup;
+        ctx.MyMenu.music = audio.MusicGroup;
+
+        // Loading and quality live on the always-active system object: the loading screen's
+        // pictures cycle while it is hidden, and the stored quality applies when the menu
+        // starts, not only when the settings are first opened.
+        ctx.Loading = system.AddComponent<LoadingManager>();
+        ctx.Quality = system.AddComponent<SettingsManager>();
     }
 
     private static void Wire(Ctx ctx)
@@ -44,8 +70,8 @@ public static partial class MyMenuScene
         menu.useDailyBonus = true;
         menu.SubScreens = new[] { ctx.LevelScreen!, ctx.StoreScreen!, ctx.GarageScreen! };
 
-        // Pop-ups the back key closes: settings, daily bonus, locked level, objective, not enough coins.
-        my.Pannels = new[] { ctx.SettingsPopup!, ctx.BonusPopup!, ctx.LockedPopup!, ctx.ObjectivePopup!, ctx.NotEnoughPopup! };
+        // Pop-ups the back key closes: settings, daily bonus, locked level, objective, not enough coins, more apps.
+        my.Pannels = new[] { ctx.SettingsPopup!, ctx.BonusPopup!, ctx.LockedPopup!, ctx.ObjectivePopup!, ctx.NotEnoughPopup!, ctx.MoreAppsPageRoot! };
         my.ExitPannel = ctx.ExitPanel;
         my.Coins = ctx.Coins;
         my.Coins1 = ctx.Levels!.CoinsText;
@@ -65,6 +91,22 @@ public static partial class MyMenuScene
         ctx.DailyBonus!.BonusPanel = ctx.BonusPresenter;
         ctx.DailyBonus._bonusPanelObject = ctx.BonusPopup;
         levels.Loading_Image = ctx.LoadingScreen;
+        ctx.Loading!.loadingImages = ctx.LoadingPictures!;
+        ctx.Loading.loadingBar = ctx.LoadingBar;
+        ctx.Loading.loadingText = ctx.LoadingText;
+
+        // Quality buttons: the chosen one wears the green face.
+        var q = ctx.Quality!;
+        q.White = new Sprite(SpriteShape.Rectangle, "White");
+        q.Green = new Sprite(SpriteShape.Rectangle, "Green");
+        q.Low = ctx.QualityLow;
+        q.Med = ctx.QualityMedium;
+        q.High = ctx.QualityHigh;
+        foreach (var (button, name) in new[] { (ctx.QualityLow!, "LOW"), (ctx.QualityMedium!, "MEDIUM"), (ctx.QualityHigh!, "HIGH") })
+        {
+            button.Owner.AddComponent<QualityFace>().Green = q.Green;
+            button.OnClick.AddListener(() => { Click(); q.QualityChange(name); });
+        }
 
         // Main menu.
         var main = ctx.MainPresenter!;
@@ -143,6 +185,8 @@ public static partial class MyMenuScene
         Focus(ctx.NotEnoughPopup, ctx.NotEnoughOk, true);
         Focus(ctx.ExitPanel, ctx.ExitNo, true);
         Focus(ctx.PrivacyPopup, ctx.PrivacyAccept, true);
+        Focus(ctx.MoreAppsPageRoot, ctx.MoreAppsPageRoot?.GetComponentInChildren<Button>(includeInactive: true), true);
+        Focus(ctx.SelfPromoWindow, ctx.SelfPromoWindow?.Transform.Find("SelfPromoPanel/SelfPromoOkButton")?.Owner.GetComponent<Button>(), true);
 
         // The garage and the level selection start hidden; the main menu is the first screen.
         ctx.LevelScreen!.SetActive(false);

@@ -1,7 +1,10 @@
 using System.Numerics;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
+using SkyRamps.Content.Menus;
 using SkyRamps.Game;
+using Velkrin.MoreAppsPage;
+using Velkrin.SelfCrossPromo;
 
 namespace SkyRamps.Content.Scenes;
 
@@ -50,6 +53,12 @@ public static partial class MyMenuScene
 
     public static void Build()
     {
+        // Copies of the scene-surviving managers, so the menu also starts on its own; when the
+        // start-up scene's are alive these remove themselves.
+        SharedManagers.AddCoreServices();
+        SharedManagers.AddSoundManager(isMainMenu: true);
+        SharedManagers.AddAds();
+
         var ctx = new Ctx();
         BuildWorld(ctx);
         BuildManagers(ctx);
@@ -70,6 +79,7 @@ public static partial class MyMenuScene
         BuildNotEnoughCoins(ctx);
         BuildExitPanel(ctx);
         BuildPrivacyPanel(ctx);
+        BuildPromotion(ctx);
         BuildLoadingScreen(ctx);
         Wire(ctx);
     }
@@ -113,6 +123,18 @@ public static partial class MyMenuScene
         // Revealed by the more-apps page once it has an entry.
         ctx.MoreAppsPage.Owner.SetActive(false);
         ctx.MainScreen = screen.Owner;
+    }
+
+    // The more-apps page (opened by its button, which shows once the page has an entry) and the
+    // self-promotion window, both filled from the cross-promotion descriptor.
+    private static void BuildPromotion(Ctx ctx)
+    {
+        MoreAppsPageBuilder.Build(ctx.Canvas.Transform, ctx.MoreAppsPage);
+        var promo = SelfPromoPanelBuilder.Build(ctx.Canvas.Transform);
+        var hook = ctx.Canvas.Owner.AddComponent<SelfPromoHook>();
+        hook.Handler = promo;
+        ctx.MoreAppsPageRoot = ctx.Canvas.Transform.Find("MoreAppsPage")?.Owner;
+        ctx.SelfPromoWindow = promo.PromoWindow;
     }
 
     // ---- shared pieces ----------------------------------------------------------------------

@@ -43,7 +43,7 @@ public sealed class LevelSelectionTests
         Assert.True(h.Logged("Level unlock value" + unlocked));
         Assert.True(h.Logged("LEVEL SELECTION VIEW PRESENTER -- Checking levels unlocked --- unlocked levels: " + unlocked));
         Assert.Equal(page, h.Get<PagingPanel>("LevelPages").CurrentPage);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
         Assert.Equal(0, h.Runtime.Prefs.GetInt("LoadNo"));
     }
 
@@ -144,7 +144,7 @@ public sealed class LevelSelectionTests
         Assert.True(h.Interactable("Level_19"));
         Assert.True(h.ChildShown("Level_19", 2));
         Assert.True(h.WarningCount > 0);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
         Assert.Equal(500, h.Runtime.Prefs.GetInt("LevelsUnlocked"));
         Assert.Equal(500, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
         Assert.Equal(777, h.Runtime.Prefs.GetInt("Coins"));

@@ -41,7 +41,9 @@ public sealed class MainMenuTests
         Assert.True(h.Logged("Selected Level no: 0"));
         Assert.True(h.ChildShown("Level_1", 1)); // highlighted
 
-        h.Press("SelectButton");
+        h.Press("SelectButton", frames: 2);
+        Assert.True(h.Shown("LoadingScreen"));
+        Assert.EndsWith(" %", h.Get<Text>("LoadingText").Value);
         Assert.True(h.RunUntil(() => h.ActiveScene == "Parkour", 10));
         Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
     }
@@ -128,7 +130,7 @@ public sealed class MainMenuTests
         h.PressBack();
         Assert.True(h.Shown("MainMenuScreen"));
         Assert.False(h.Runtime.QuitRequested);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
     }
 
     [Theory]
@@ -172,5 +174,26 @@ public sealed class MainMenuTests
         h.Runtime.Prefs.SetInt("Coins", 50);
         h.Step();
         Assert.Equal("50", h.Get<Text>("CoinsText").Value);
+    }
+
+    [Fact]
+    public void QualityChoice_IsMarked_Stored_AndAppliedAtTheNextMenuStart()
+    {
+        using var h = MenuTestKit.StartMenu();
+        Assert.Equal("HIGH", h.Runtime.Prefs.GetString("HighScore"));
+        Assert.Equal(4, Engine.Render.QualitySettings.Level);
+        h.Press("SettingsButton");
+        Assert.Equal(Content.Menus.QualityFace.Chosen, h.Get<Image>("QualityHigh").Color);
+
+        h.Press("QualityLow");
+        Assert.Equal("LOW", h.Runtime.Prefs.GetString("HighScore"));
+        Assert.Equal(2, Engine.Render.QualitySettings.Level);
+        Assert.Equal(Content.Menus.QualityFace.Chosen, h.Get<Image>("QualityLow").Color);
+        Assert.NotEqual(Content.Menus.QualityFace.Chosen, h.Get<Image>("QualityHigh").Color);
+
+        Engine.Render.QualitySettings.Level = 4;
+        h.LoadScene("MyMenu");
+        h.Step(3);
+        Assert.Equal(2, Engine.Render.QualitySettings.Level);
     }
 }

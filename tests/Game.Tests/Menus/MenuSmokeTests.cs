@@ -8,7 +8,7 @@ public sealed class MenuSmokeTests
     {
         using var h = MenuTestKit.StartMenu();
         h.Step(30);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
         Assert.True(h.Shown("MainMenuScreen"));
         Assert.False(h.Shown("LevelSelectionScreen"));
         Assert.Equal(0, h.WarningCount);

@@ -38,6 +38,15 @@ internal static class MenuTestKit
 
     public static bool Interactable(this GameHarness h, string name) => h.Get<Button>(name).Interactable;
 
+    /// <summary>
+    /// Error lines other than the two the promotion handlers write when no descriptor address is
+    /// set (the default settings): those are expected in every menu start of the tests.
+    /// </summary>
+    public static int UnexpectedErrors(this GameHarness h) => h.LogEntries.Count(e =>
+        e.Level == Engine.Platform.LogLevel.Error
+        && !e.Text.StartsWith("MoreAppsPage: WWW error", StringComparison.Ordinal)
+        && !e.Text.StartsWith("SelfCrossPromo: WWW error", StringComparison.Ordinal));
+
     public static bool ChildShown(this GameHarness h, string name, int child) =>
         h.Find(name)!.Transform.GetChild(child).Owner.ActiveSelf;
 }

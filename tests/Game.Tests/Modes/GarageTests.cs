@@ -184,7 +184,7 @@ public sealed class GarageTests
             p.SetInt("ArrayItem_Owned1", 1);
         });
         Assert.Contains(h.LogEntries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"Owned\""));
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Equal(0, h.UnexpectedErrors());
         Assert.Equal("OWNED", Price(h));
         h.Press("NextCarButton");
         Assert.Equal("Owned", Price(h));
