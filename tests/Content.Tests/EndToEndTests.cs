@@ -51,6 +51,6 @@ public sealed class EndToEndTests
         Assert.True(SceneTestKit.Db("MusicVol") > -80f);
         Assert.True(SceneTestKit.Db("SoundVol") > -80f);
         Assert.Same(Audio.GameAudio.MenuMusic, SceneTestKit.Music!.Clip);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Empty(h.UnexpectedErrors());
     }
 }

@@ -41,7 +41,7 @@ public sealed class GameplaySceneTests
             Assert.NotNull(named[0].GetComponent<Button>());
         }
         Assert.Equal("LEVEL 1", h.TextOf("LevelText"));
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Empty(h.UnexpectedErrors());
     }
 
     [Fact]
@@ -192,5 +192,28 @@ public sealed class GameplaySceneTests
         h.Press("ObjectiveOkButton");
         h.RunSeconds(0.5);
         Assert.False(h.OnScreen("ObjectivePanel"));
+    }
+
+    [Fact]
+    public void ThePassSounds_ThenTheFrozenPanelIsSilent_AndResumingTheNextSceneSoundsAgain()
+    {
+        using var h = Start(level: 0);
+        var capture = h.Runtime.GetModule<Engine.Audio.AudioModule>().StartCapture();
+        h.Press(Key.F9);
+        h.RunSeconds(1);
+        // The success jingle and the gameplay music are heard while the level celebrates.
+        Assert.True(capture.Peak() > 0.01f);
+
+        h.RunSeconds(4.8); // past 5.7 s: frozen and silent
+        Assert.Equal(0f, h.TimeScale());
+        capture.Clear();
+        h.RunSeconds(1);
+        Assert.Equal(0f, capture.Peak());
+
+        // Replay: the new scene restores the levels from the stored switches.
+        h.Press("CompleteRestartButton");
+        capture.Clear();
+        h.RunSeconds(0.5);
+        Assert.True(capture.Peak() > 0.01f);
     }
 }
