@@ -104,6 +104,7 @@ public static partial class MyMenuScene
             (StoreItemType.Freez_Timer, "FREEZE TIME", SpriteShape.Clock, 800),
         };
         var row = UiBuilder.CreatePanel(t, "Booster_Panel", new Vector2(1160f, 360f), new Vector2(0f, -10f));
+        row.Color = UiStyle.PanelSolid.WithAlpha(0.97f);
         store.Booster_Panel = row.Owner;
         ctx.Boosters = new List<(Button, Store_Item)>();
         for (int i = 0; i < boosters.Length; i++)
