@@ -45,15 +45,17 @@ public static class ShowroomUi
         var open = UiBuilder.CreateButton(root, OpenButtonName, "Sound", new Vector2(200f, 68f));
         UiRect.Of(open.Owner).Place(new Vector2(0f, 0f), new Vector2(130f, 60f), new Vector2(200f, 68f));
 
-        // Markers: where the panel rests on screen and where it waits off to the right.
-        var shown = UiBuilder.CreateRect(root, "PanelShownMarker", new Vector2(10f));
-        shown.Place(new Vector2(1f, 0.5f), new Vector2(-230f, 0f), new Vector2(10f));
-        var away = UiBuilder.CreateRect(root, "PanelAwayMarker", new Vector2(10f));
-        away.Place(new Vector2(1f, 0.5f), new Vector2(260f, 0f), new Vector2(10f));
+        // Markers (pivot on their right edge): where the panel rests on screen and where it
+        // waits off to the right. They
+        // have the panel's size, so that moving the panel onto one lines the two up exactly.
+        var panelSize = new Vector2(400f, 400f);
+        var shown = UiBuilder.CreateRect(root, "PanelShownMarker", panelSize);
+        shown.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), panelSize);
+        var away = UiBuilder.CreateRect(root, "PanelAwayMarker", panelSize);
+        away.Place(new Vector2(1f, 0.5f), new Vector2(440f, 0f), panelSize);
 
-        var panel = UiBuilder.CreatePanel(root, PanelName, new Vector2(400f, 400f));
-        var pr = UiRect.Of(panel.Owner);
-        pr.Place(new Vector2(1f, 0.5f), new Vector2(260f, 0f), new Vector2(400f, 400f));
+        var panel = UiBuilder.CreatePanel(root, PanelName, panelSize);
+        UiRect.Of(panel.Owner).Place(new Vector2(1f, 0.5f), new Vector2(440f, 0f), panelSize);
 
         UiBuilder.CreateText(panel.Transform, "Heading", "Sound", UiStyle.HeadingSize, new Vector2(340f, 48f), new Vector2(0f, 150f));
         UiBuilder.CreateText(panel.Transform, "MusicLabel", "Music", UiStyle.BodySize, new Vector2(340f, 30f), new Vector2(0f, 92f),

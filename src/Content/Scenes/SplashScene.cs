@@ -42,7 +42,7 @@ public static class SplashScene
         title.Color = UiStyle.Coin;
         title.OutlineWidth = 4f;
         title.RaycastTarget = false;
-        var subtitle = UiBuilder.CreateCounter(root, "Subtitle", "STUNT DRIVING", UiStyle.ButtonTextSize, new Vector2(600f, 40f), new Vector2(0f, 40f));
+        var subtitle = UiBuilder.CreateCounter(root, "Subtitle", "STUNT DRIVING", UiStyle.ButtonTextSize, new Vector2(600f, 40f), new Vector2(0f, 22f));
         subtitle.RaycastTarget = false;
 
         var loading = GameUi.CreateLoadingScreen(root, "LoadingScreen", opaque: false, offset: new Vector2(0f, -170f));

@@ -24,6 +24,9 @@ internal static unsafe class UiFonts
 
     public static string? LoadedFrom { get; private set; }
 
+    /// <summary>Raised when a new window replaced the one the fonts were made for.</summary>
+    public static event Action? WindowChanged;
+
     private static readonly string[] BoldCandidates =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -62,8 +65,30 @@ internal static unsafe class UiFonts
         return list.Distinct().ToArray();
     }
 
+    private static double _lastTime = double.MaxValue;
+
+    /// <summary>
+    /// True once per new window: Raylib's clock restarts with every window, and a new window
+    /// has a new GL context, so fonts and textures made for the old one are gone.
+    /// </summary>
+    public static bool NewWindow()
+    {
+        double t = Raylib.GetTime();
+        bool fresh = t < _lastTime;
+        _lastTime = t;
+        return fresh;
+    }
+
     public static void EnsureLoaded()
     {
+        if (NewWindow() && _loaded)
+        {
+            // The old context took its textures with it: forget them, do not unload them.
+            _bold = _regular = Array.Empty<Font>();
+            _system = false;
+            _loaded = false;
+            WindowChanged?.Invoke();
+        }
         if (_loaded) return;
         _loaded = true;
         _default = Raylib.GetFontDefault();

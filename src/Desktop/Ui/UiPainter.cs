@@ -23,6 +23,8 @@ public static class UiPainter
     private static bool _scissor;
     private static RectF _scissorRect;
 
+    static UiPainter() => UiFonts.WindowChanged += () => Textures.Clear();
+
     /// <summary>Every active canvas in sort order, elements in hierarchy order, then the focus ring.</summary>
     public static void DrawCanvas(GameRuntime rt)
     {

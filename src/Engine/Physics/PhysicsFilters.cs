@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -21,6 +22,15 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         MeshTriangleShape mt => mt.Owner,
         _ => null,
     };
+
+    /// <summary>Decided once when two proxies start to overlap: shapes of one body, or two static colliders, never meet.</summary>
+    public static bool MayEverCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        var a = OwnerOf(proxyA);
+        var b = OwnerOf(proxyB);
+        return a is null || b is null || a.Body is not null || b.Body is not null;
+    }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {

@@ -70,6 +70,9 @@ public sealed class PhysicsWorld : RuntimeModule
         };
         _filters = new PhysicsFilters(this);
         _world.BroadPhaseFilter = _filters;
+        // Pairs of static colliders (touching floor tiles, say) never become candidates: Jitter2
+        // would otherwise carry and filter them every step.
+        _world.DynamicTree.Filter = PhysicsFilters.MayEverCollide;
         _world.NarrowPhaseFilter = _filters;
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
@@ -448,6 +451,7 @@ public sealed class PhysicsWorld : RuntimeModule
             j.MotionType = MotionType.Kinematic;
             j.Velocity = JVector.Zero;
             j.AngularVelocity = JVector.Zero;
+            b.ForgetVelocity(); // a kinematic body moves only when code moves it
         }
         else
         {
@@ -532,9 +536,20 @@ public sealed class PhysicsWorld : RuntimeModule
     // The step.
     // =====================================================================================
 
+    /// <summary>Stopwatch ticks spent in the physics steps and their callbacks, summed since start.</summary>
+    public long StepTicks { get; internal set; }
+
     protected internal override void PhysicsStep(float dt)
     {
         if (_disposed) return;
+        long start = Stopwatch.GetTimestamp();
+        try { RunStep(dt); }
+        finally { StepTicks += Stopwatch.GetTimestamp() - start; }
+    }
+
+    private void RunStep(float dt)
+    {
+        long tStart = Stopwatch.GetTimestamp();
         _step++;
         _stepDt = dt;
         DetectMovedColliders();
@@ -549,14 +564,20 @@ public sealed class PhysicsWorld : RuntimeModule
             if (b.HasPending && !j.IsActive) j.SetActivationState(true);
             if (!j.IsActive) continue;
             // Drag per step: v *= 1 / (1 + drag * dt).
-            if (b.Drag > 0f) j.Velocity = j.Velocity * (1f / (1f + b.Drag * dt));
-            if (b.AngularDrag > 0f) j.AngularVelocity = j.AngularVelocity * (1f / (1f + b.AngularDrag * dt));
+            var v = j.Velocity.ToN();
+            var w = j.AngularVelocity.ToN();
+            if (b.Drag > 0f) j.Velocity = (v * (1f / (1f + b.Drag * dt))).ToJ();
+            if (b.AngularDrag > 0f) j.AngularVelocity = (w * (1f / (1f + b.AngularDrag * dt))).ToJ();
+            VelocityChangeRecorded?.Invoke(b, 0, j.Velocity.ToN() - v, j.AngularVelocity.ToN() - w);
         }
 
         long t0 = Stopwatch.GetTimestamp();
         foreach (var b in _wheelBodies) WheelSolver.Prepare(this, b, dt);
         WheelTicks += Stopwatch.GetTimestamp() - t0;
 
+        long tj = Stopwatch.GetTimestamp();
+        Profile[0] += t0 - tStart;
+        Profile[4] += tj - t0;
         _substep = 0;
         _substepCount = SubstepsPerStep;
         try
@@ -573,6 +594,8 @@ public sealed class PhysicsWorld : RuntimeModule
             Platform.Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}");
         }
 
+        long tp = Stopwatch.GetTimestamp();
+        Profile[1] += tp - tj;
         ScanContacts(_world.RawData.InactiveContacts, accumulate: false);
 
         foreach (var b in _bodies)
@@ -590,6 +613,7 @@ public sealed class PhysicsWorld : RuntimeModule
             b.ClearPending();
         }
         WriteBack();
+        Profile[2] += Stopwatch.GetTimestamp() - tp;
         t0 = Stopwatch.GetTimestamp();
         foreach (var b in _wheelBodies) WheelSolver.Finish(b, dt);
         WheelTicks += Stopwatch.GetTimestamp() - t0;
@@ -768,10 +792,22 @@ public sealed class PhysicsWorld : RuntimeModule
         }
         long t0 = Stopwatch.GetTimestamp();
         foreach (var b in _wheelBodies) WheelSolver.Substep(this, b, h, _substep, _substepCount);
-        WheelTicks += Stopwatch.GetTimestamp() - t0;
+        long t1 = Stopwatch.GetTimestamp();
+        WheelTicks += t1 - t0;
+        Profile[5] += t1 - t0;
     }
 
+    /// <summary>Bench breakdown: [0] sync, [1] Jitter2 steps with their callbacks, [2] write-back, [3] contact scans in sub-steps, [4] wheel casts, [5] wheel sub-steps.</summary>
+    internal readonly long[] Profile = new long[6];
+
     private void OnPostSubStep(TimeStep ts)
+    {
+        long t = Stopwatch.GetTimestamp();
+        try { PostSubStepScan(); }
+        finally { Profile[3] += Stopwatch.GetTimestamp() - t; }
+    }
+
+    private void PostSubStepScan()
     {
         ScanContacts(_world.RawData.ActiveContacts, accumulate: true);
         _substep++;
@@ -882,6 +918,13 @@ public sealed class PhysicsWorld : RuntimeModule
     protected internal override void PhysicsCallbacks()
     {
         if (_disposed) return;
+        long start = Stopwatch.GetTimestamp();
+        try { DispatchCallbacks(); }
+        finally { StepTicks += Stopwatch.GetTimestamp() - start; }
+    }
+
+    private void DispatchCallbacks()
+    {
         int n = _contactList.Count;
         for (int i = 0; i < n; i++)
         {

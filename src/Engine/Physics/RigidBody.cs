@@ -41,6 +41,7 @@ public sealed class RigidBody : Behaviour
     internal int Depth;
     internal Vector3 StepStartVelocity;
     internal bool KinematicMoving;
+    internal int BenchIndex;              // the bench's recorder slot
 
     // Pending forces, cleared after each physics step.
     internal Vector3 PendingForce, PendingAccel, PendingImpulse, PendingVelChange;
@@ -300,6 +301,12 @@ public sealed class RigidBody : Behaviour
 
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    internal void ForgetVelocity()
+    {
+        _velocity = Vector3.Zero;
+        _angularVelocity = Vector3.Zero;
+    }
 
     internal void KeepState()
     {

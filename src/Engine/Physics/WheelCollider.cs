@@ -43,6 +43,9 @@ public sealed class WheelCollider : Behaviour
     internal float LastLoad, LastForwardSlip, LastSidewaysSlip;
     internal Vector3 LastPoint, LastForwardDir, LastSidewaysDir;
     internal int StepsThisStep;
+    internal int SeenUserVersion = -1;
+    internal Vector3 CachedCenter;
+    internal Vector3 AnchorOnBody;          // wheel centre at full compression, body frame, from the body's origin
 
     /// <summary>Tyre radius in metres.</summary>
     public float Radius { get => _radius; set => _radius = Positive(value, _radius, "radius"); }

@@ -42,16 +42,24 @@ internal static class WheelSolver
         }
         var bodyRot = j.Orientation.ToN();
         var com = j.Position.ToN();
-        var invRot = Quaternion.Inverse(bodyRot);
         float speed = j.Velocity.ToN().Length();
         int steps = speed < body.SubstepSpeedThreshold ? body.SubstepsBelow : body.SubstepsAbove;
         int mask = world.GetLayerCollisionMask(body.Owner.Layer);
+        var bt = body.Transform;
         foreach (var w in wheels)
         {
             var wt = w.Transform;
-            var anchor = wt.TransformPoint(w.Center);
-            w.LocalAnchor = Vector3.Transform(anchor - com, invRot);
-            w.LocalRotation = Quaternion.Normalize(invRot * wt.Rotation);
+            if (wt.UserVersion != w.SeenUserVersion || w.CachedCenter != w.Center)
+            {
+                // The wheel's place on the body changes only when code moves it (or the body).
+                var inv = Quaternion.Inverse(bt.Rotation);
+                w.AnchorOnBody = Vector3.Transform(wt.TransformPoint(w.Center) - bt.Position, inv);
+                w.LocalRotation = Quaternion.Normalize(inv * wt.Rotation);
+                w.SeenUserVersion = wt.UserVersion;
+                w.CachedCenter = w.Center;
+            }
+            w.LocalAnchor = w.AnchorOnBody - body.ComUsed;
+            var anchor = com + Vector3.Transform(w.LocalAnchor, bodyRot);
             var up = Vector3.Transform(Vector3.UnitY, bodyRot * w.LocalRotation);
             float r = w.Radius;
             // From the top of the tyre at full compression to its bottom at full droop: the cast

@@ -208,7 +208,13 @@ public sealed class PagingPanel : Behaviour, IUiDragTarget
         }
     }
 
-    bool IUiDragTarget.Scroll(float notches) => false;
+    /// <summary>The mouse wheel turns one page per notch (towards the player: the next page).</summary>
+    bool IUiDragTarget.Scroll(float notches)
+    {
+        if (notches < 0f) NextPage();
+        else if (notches > 0f) PreviousPage();
+        return notches != 0f;
+    }
 
     protected internal override void CopyTo(Component target, CloneMap map)
     {

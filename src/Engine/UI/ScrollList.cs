@@ -46,6 +46,20 @@ public sealed class ScrollList : Behaviour, IUiDragTarget
 
     public void ScrollToTop() => ScrollOffset = 0f;
 
+    /// <summary>Scrolls the least that shows the whole of <paramref name="element"/> (an element under the content).</summary>
+    public void ScrollIntoView(UiRect element)
+    {
+        if (ResolveContent() is not { } content || !element.Transform.IsChildOf(content.Transform)) return;
+        // The element's top and bottom measured down from the content's top, in canvas units.
+        var r = element.Rect;
+        var top = content.Transform.InverseTransformPoint(element.Transform.TransformPoint(new Vector3(0f, r.YMax, 0f))).Y;
+        var bottom = content.Transform.InverseTransformPoint(element.Transform.TransformPoint(new Vector3(0f, r.Y, 0f))).Y;
+        float view = UiRect.Of(Owner).Size.Y;
+        float below = -bottom, above = -top;
+        if (below > _offset + view) ScrollOffset = below - view + Padding;
+        else if (above < _offset) ScrollOffset = above - Padding;
+    }
+
     private UiRect? ResolveContent()
     {
         if (Content is { IsAlive: true }) return Content;

@@ -19,7 +19,8 @@ namespace SkyRamps.Engine.UI;
 /// <para>
 /// Focus: the arrows and the d-pad move the focus to the nearest reachable button in that
 /// direction (reachable: interactable, navigable, on a canvas with navigation on, and not
-/// covered at its centre), Enter and gamepad A press it. The focus ring shows after a key moved
+/// covered at its centre), Enter and gamepad A press it. With nothing focused, the first arrow
+/// focuses the reachable button nearest the middle of the screen on the topmost canvas. The focus ring shows after a key moved
 /// or used the focus and hides when the mouse moves.
 /// </para>
 /// </summary>
@@ -450,7 +451,7 @@ public sealed class UiModule : RuntimeModule
         if (dir != Vector2.Zero)
         {
             if (focused is not null && focused.Move(dir)) { FocusVisible = true; return; }
-            var next = focused is null ? FirstReachable() : Neighbour(focused, dir);
+            var next = focused is null ? FirstReachable() : Neighbour(focused, dir) ?? NextInList(focused, dir);
             if (next is not null) { _focused = next; FocusVisible = true; }
             else if (focused is not null) FocusVisible = true;
         }
@@ -476,15 +477,21 @@ public sealed class UiModule : RuntimeModule
 
     private Selectable? FirstReachable()
     {
-        // The topmost canvas that has a reachable widget wins; within it, hierarchy order.
+        // The topmost canvas that has a reachable widget wins; within it, the widget nearest the
+        // middle of the screen (the main action of a menu or pop-up is usually there).
         Selectable? best = null;
         int bestCanvas = -1;
+        float bestDistance = float.MaxValue;
+        var input = Runtime.Input;
+        var middle = new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f);
         for (int i = 0; i < Selectables.Count; i++)
         {
             var s = Selectables[i];
             if (!IsReachable(s)) continue;
-            int ci = _canvases.IndexOf(s.Owner.GetComponent<UiRect>()!.LaidOutCanvas!);
-            if (ci > bestCanvas) { best = s; bestCanvas = ci; }
+            var r = s.Owner.GetComponent<UiRect>()!;
+            int ci = _canvases.IndexOf(r.LaidOutCanvas!);
+            float d = Vector2.DistanceSquared(Vector2.Transform(r.LaidOutRect.Center, r.ScreenMatrix), middle);
+            if (ci > bestCanvas || (ci == bestCanvas && d < bestDistance)) { best = s; bestCanvas = ci; bestDistance = d; }
         }
         return best;
     }
@@ -509,6 +516,35 @@ public sealed class UiModule : RuntimeModule
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = s; }
         }
+        return best;
+    }
+
+    /// <summary>
+    /// Inside a scroll list, the next row may be scrolled out of view: take the nearest widget of
+    /// the same list in that direction and scroll it into view.
+    /// </summary>
+    private Selectable? NextInList(Selectable from, Vector2 dir)
+    {
+        var list = from.GetComponentInParent<ScrollList>();
+        if (list is null || list.Content is not { } content) return null;
+        var fr = from.Owner.GetComponent<UiRect>()!;
+        var c = Vector2.Transform(fr.LaidOutRect.Center, fr.ScreenMatrix);
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < Selectables.Count; i++)
+        {
+            var s = Selectables[i];
+            if (s == from || !s.IsInteractable() || !s.Navigable || !s.Transform.IsChildOf(content.Transform)) continue;
+            var r = s.Owner.GetComponent<UiRect>()!;
+            if (r.LayoutFrame != Runtime.Time.FrameCount) continue;
+            var d = Vector2.Transform(r.LaidOutRect.Center, r.ScreenMatrix) - c;
+            float along = Vector2.Dot(d, dir);
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (along <= 1f || across > along * 1.8f) continue;
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best is not null) list.ScrollIntoView(best.Owner.GetComponent<UiRect>()!);
         return best;
     }
 

@@ -31,6 +31,12 @@ public sealed class LoadingManager : Behaviour
         instance = this;
     }
 
+    protected override void OnDestroyed()
+    {
+        // A scene without a loading screen must not find the last scene's, gone with it.
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
     protected override void OnStart()
     {
         CallRepeating(nameof(StartLoading), 0.02f, CyclePeriod);

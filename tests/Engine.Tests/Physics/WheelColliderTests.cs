@@ -31,7 +31,7 @@ public sealed class WheelColliderTests
         Assert.True(heights.Min() > final - 0.01f, $"sank to {heights.Min()} below rest {final}");
         Assert.All(car.Wheels, w => Assert.True(w.IsGrounded));
         var start = car.Position;
-        h.RunSeconds(10);
+        for (int i = 0; i < 500; i++) { car.Body.WakeUp(); h.Step(); }
         Assert.True(Vector3.Distance(start, car.Position) < 0.01f, $"drifted {Vector3.Distance(start, car.Position)} m");
         Assert.InRange(final, 0.4f, 0.6f);
     }
@@ -51,7 +51,9 @@ public sealed class WheelColliderTests
         car.Brake(3000f);
         h.RunSeconds(1);
         var start = car.Position;
-        h.RunSeconds(10);
+        // Kept awake, so that the tyres hold the car and not the sleeping of a body at rest.
+        for (int i = 0; i < 500; i++) { car.Body.WakeUp(); h.Step(); }
+        Assert.False(car.Body.IsSleeping);
         float creep = Vector3.Distance(start, car.Position);
         Assert.True(creep < 0.05f, $"crept {creep} m");
         car.Brake(0f);

@@ -93,6 +93,41 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void FirstArrow_FocusesTheButtonNearestTheMiddle()
+    {
+        using var f = new UiFixture();
+        f.Button("Free", new Vector2(500f, 300f));
+        f.Button("Play", new Vector2(0f, -150f));
+        f.Button("Garage", new Vector2(-450f, -100f));
+        f.H.Step();
+        f.H.Press(Key.Left);
+        f.H.Step();
+        Assert.Equal("Play", f.H.Runtime.GetModule<UiModule>().Focused!.Name);
+    }
+
+    [Fact]
+    public void ArrowsInAScrollList_ReachRowsOutOfView_AndScrollThemIn()
+    {
+        using var f = new UiFixture();
+        var list = UiBuilder.CreateScrollList(f.Canvas.Transform, "List", new Vector2(400f, 250f));
+        for (int i = 0; i < 8; i++) UiBuilder.CreateButton(list.Content!.Transform, $"Row {i}", $"Row {i}", new Vector2(360f, 64f));
+        f.H.Step(2);
+        var ui = f.H.Runtime.GetModule<UiModule>();
+        f.H.Find("Row 0")!.GetComponent<Button>()!.Select();
+        for (int i = 1; i <= 7; i++)
+        {
+            f.H.Press(Key.Down);
+            f.H.Step(2);
+            Assert.Equal($"Row {i}", ui.Focused!.Name);
+            Assert.True(ui.IsReachable(ui.Focused), $"row {i} is in view");
+        }
+        Assert.Equal(list.MaxScrollOffset, list.ScrollOffset, 0.5f);
+        f.H.Press(Key.Up);
+        f.H.Step(2);
+        Assert.Equal("Row 6", ui.Focused!.Name);
+    }
+
+    [Fact]
     public void NavigationOffOnACanvas_LeavesItsButtonsAlone()
     {
         using var f = new UiFixture();

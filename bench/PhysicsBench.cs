@@ -1,0 +1,242 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using SkyRamps.Engine.Physics;
+using SkyRamps.Engine.Scene;
+using SkyRamps.TestSupport;
+using RigidBody = SkyRamps.Engine.Physics.RigidBody;
+
+namespace SkyRamps.Bench;
+
+/// <summary>
+/// 11 test cars driving in circles on a static course of 500 boxes for 60 simulated seconds,
+/// single-threaded; then a bare Jitter2 world with the same bodies and shapes replays the
+/// velocity changes our layer gave each body in each sub-step, for the overhead ratio.
+/// </summary>
+public sealed class PhysicsBench : IBenchScenario
+{
+    private const int Cars = 11;
+    private const float Seconds = 60f;
+    private const float Step = 0.02f;
+
+    public string Name => "physics";
+    public string Description => "11 cars circling on 500 static boxes for 60 s; our step against bare Jitter2";
+
+    public int Run(string[] args)
+    {
+        Warmup();
+        foreach (bool substeps in new[] { false, true })
+        {
+            string mode = substeps ? "one_step_two_substeps" : "two_steps";
+            var ours = RunOurs(substeps, (int)(Seconds / Step));
+            double bareUs = RunBare(ours, substeps);
+            Console.WriteLine($"mode: {mode}{(substeps ? "" : " (default)")}");
+            Console.WriteLine($"physics_step_{mode}: {ours.StepUs:F1} us");
+            Console.WriteLine($"wheel_model_{mode}: {ours.WheelUs:F1} us/step");
+            Console.WriteLine($"frame_{mode}: {ours.FrameUs:F1} us");
+            Console.WriteLine($"realtime_factor_{mode}: {ours.RealtimeFactor:F1} x");
+            Console.WriteLine($"bare_jitter_step_{mode}: {bareUs:F1} us");
+            Console.WriteLine($"ratio_to_bare_jitter_{mode}: {ours.StepUs / bareUs:F2}");
+            Console.WriteLine($"allocated_per_step_{mode}: {ours.BytesPerStep:F0} bytes");
+            Console.WriteLine($"cars_moving_{mode}: {ours.CarsMoving} of {Cars}");
+        }
+        return 0;
+    }
+
+    private static void Warmup()
+    {
+        // Long enough for the tiered JIT to settle on its optimised code.
+        RunOurs(false, 1500);
+        RunOurs(true, 1500);
+    }
+
+    private sealed record Result(double StepUs, double WheelUs, double FrameUs, double RealtimeFactor, double BytesPerStep, int CarsMoving,
+        int Steps, int Substeps, Vector3[] ChangeV, Vector3[] ChangeW, (JVector P, JQuaternion Q, JVector V, JVector W)[] States,
+        List<(Vector3 Pos, Quaternion Rot, Vector3 Com)> CarPoses, List<(Vector3 Pos, Quaternion Rot, Vector3 Size)> Boxes, Vector3 CarSize, float CarMass);
+
+    private static Result RunOurs(bool substeps, int steps)
+    {
+        using var h = new GameHarness(frameTime: Step, registerGameScenes: false);
+        h.EmptyScene();
+        var world = h.Runtime.GetModule<PhysicsWorld>();
+        world.UseSubsteps = substeps;
+        var boxes = BuildCourse();
+        var cars = new List<TestCarRig>();
+        for (int i = 0; i < Cars; i++)
+        {
+            int gx = i % 4, gz = i / 4;
+            var center = new Vector3(-67.5f + gx * 45f, TestCarRig.RestHeight + 0.05f, -45f + gz * 45f);
+            var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.6f);
+            var pos = center - Vector3.Transform(Vector3.UnitX, heading) * CircleDriver.Radius;
+            var car = TestCarRig.Create(pos, heading, $"Car{i}");
+            var driver = car.Root.AddComponent<CircleDriver>();
+            driver.Car = car;
+            driver.TargetSpeed = 8f + i * 0.7f;
+            driver.Center = center;
+            cars.Add(car);
+        }
+        h.Step(); // bodies enter the world
+        foreach (var c in cars) c.Wheels[0].SetSubsteps(5f, 12, 15);
+        var carPoses = cars.Select(c => (c.Root.Transform.Position, c.Root.Transform.Rotation, c.Body.CenterOfMass)).ToList();
+
+        int subs = world.SubstepsPerStep;
+        var changeV = new Vector3[steps * subs * Cars];
+        var changeW = new Vector3[changeV.Length];
+        foreach (var (c, i) in cars.Select((c, i) => (c, i))) c.Body.BenchIndex = i;
+        int stepIndex = 0;
+        world.VelocityChangeRecorded = (body, sub, dv, dw) =>
+        {
+            int k = (stepIndex * subs + sub) * Cars + body.BenchIndex;
+            if ((uint)k >= (uint)changeV.Length) return;
+            changeV[k] += dv;
+            changeW[k] += dw;
+        };
+
+        long stepTicks0 = world.StepTicks, wheelTicks0 = world.WheelTicks;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        var states = new (JVector P, JQuaternion Q, JVector V, JVector W)[steps * Cars];
+        for (stepIndex = 0; stepIndex < steps; stepIndex++)
+        {
+            for (int i = 0; i < Cars; i++)
+            {
+                ref var d = ref cars[i].Body.J!.Data;
+                states[stepIndex * Cars + i] = (d.Position, d.Orientation, d.Velocity, d.AngularVelocity);
+            }
+            h.Step();
+        }
+        sw.Stop();
+        // Recording allocates; measure allocation on a short unrecorded stretch after.
+        world.VelocityChangeRecorded = null;
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) h.Step();
+        double bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - a0) / 100.0;
+        _ = alloc0;
+
+        double tickUs = 1e6 / Stopwatch.Frequency;
+        double stepUs = (world.StepTicks - stepTicks0) * tickUs / steps;
+        double wheelUs = (world.WheelTicks - wheelTicks0) * tickUs / steps;
+        double frameUs = sw.Elapsed.TotalMicroseconds / steps;
+        double rtf = steps * Step / sw.Elapsed.TotalSeconds;
+        if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
+            Console.WriteLine("  profile us/step: " + string.Join(", ", world.Profile.Select(t => (t * tickUs / (steps + 100)).ToString("F1"))));
+        int moving = cars.Count(c => c.Speed > 5f && c.Position.Y > 0f && c.Position.Y < 2f);
+        if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
+            foreach (var c in cars) Console.WriteLine($"  {c.Root.Name}: pos {c.Position} speed {c.Speed:F1} up {c.Root.Transform.Up} grounded {c.Wheels.Count(w => w.IsGrounded)}");
+        return new Result(stepUs, wheelUs, frameUs, rtf, bytesPerStep, moving, steps, subs, changeV, changeW, states, carPoses, boxes,
+            cars[0].Box.Size, cars[0].Body.Mass);
+    }
+
+    /// <summary>500 static boxes: a floor of 25 × 20 tiles, 8 m square, their tops at 0.</summary>
+    private static List<(Vector3 Pos, Quaternion Rot, Vector3 Size)> BuildCourse()
+    {
+        var list = new List<(Vector3, Quaternion, Vector3)>();
+        for (int x = 0; x < 25; x++)
+        for (int z = 0; z < 20; z++)
+        {
+            var o = new SceneObject($"Tile{x}_{z}");
+            o.SetActive(false);
+            var pos = new Vector3(-100f + 4f + x * 8f, -0.5f, -80f + 4f + z * 8f);
+            o.Transform.Position = pos;
+            var size = new Vector3(8f, 1f, 8f);
+            o.AddComponent<BoxCollider>().Size = size;
+            o.SetActive(true);
+            list.Add((pos, Quaternion.Identity, size));
+        }
+        return list;
+    }
+
+    private static double RunBare(Result ours, bool substeps)
+    {
+        // The settings of our world.
+        using var world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = substeps ? 2 : 1, AllowDeactivation = true };
+        foreach (var (pos, rot, size) in ours.Boxes)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(size.X, size.Y, size.Z), MassInertiaUpdateMode.Preserve);
+            b.Position = new JVector(pos.X, pos.Y, pos.Z);
+            b.Orientation = new JQuaternion(rot.X, rot.Y, rot.Z, rot.W);
+            b.MotionType = MotionType.Static;
+        }
+        var cars = new List<Jitter2.Dynamics.RigidBody>();
+        foreach (var (pos, rot, com) in ours.CarPoses)
+        {
+            var b = world.CreateRigidBody();
+            var shift = new JVector(-com.X, -com.Y, -com.Z);
+            b.AddShape(new TransformedShape(new BoxShape(ours.CarSize.X, ours.CarSize.Y, ours.CarSize.Z), shift), MassInertiaUpdateMode.Preserve);
+            b.SetMassInertia(ours.CarMass);
+            b.Damping = (0f, 0f);
+            var p = pos + Vector3.Transform(com, rot);
+            b.Position = new JVector(p.X, p.Y, p.Z);
+            b.Orientation = new JQuaternion(rot.X, rot.Y, rot.Z, rot.W);
+            b.EnableCcd = true;
+            cars.Add(b);
+        }
+        int step = 0, sub = 0;
+        // Flat arrays, so the replay itself costs next to nothing (our side pays for its recorder).
+        int subs = ours.Substeps;
+        var dv = ours.ChangeV.Select(v => new JVector(v.X, v.Y, v.Z)).ToArray();
+        var dw = ours.ChangeW.Select(v => new JVector(v.X, v.Y, v.Z)).ToArray();
+        world.PreSubStep += _ =>
+        {
+            int baseIndex = (step * subs + sub) * cars.Count;
+            for (int i = 0; i < cars.Count; i++)
+            {
+                ref var d = ref cars[i].Data;
+                d.Velocity += dv[baseIndex + i];
+                d.AngularVelocity += dw[baseIndex + i];
+            }
+        };
+        world.PostSubStep += _ => sub++;
+        var sw = Stopwatch.StartNew();
+        for (step = 0; step < ours.Steps; step++)
+        {
+            sub = 0;
+            // Each step starts from the state our car had, so both worlds carry the same load
+            // (without it the replayed pushes soon send the bare boxes off the course).
+            for (int i = 0; i < cars.Count; i++)
+            {
+                ref var d = ref cars[i].Data;
+                var st = ours.States[step * cars.Count + i];
+                d.Position = st.P; d.Orientation = st.Q; d.Velocity = st.V; d.AngularVelocity = st.W;
+            }
+            if (substeps) world.Step(Step, false);
+            else { world.Step(Step * 0.5f, false); world.Step(Step * 0.5f, false); }
+        }
+        sw.Stop();
+        if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
+            Console.WriteLine($"  bare: {cars.Count(c => c.IsActive)} cars awake, {cars.Count(c => c.Position.Y > 0f && c.Position.Y < 2f)} on the course");
+        return sw.Elapsed.TotalMicroseconds / ours.Steps;
+    }
+
+    /// <summary>Holds a speed with throttle and brake and steers round a circle, turning right.</summary>
+    private sealed class CircleDriver : Behaviour
+    {
+        public const float Radius = 20f;
+        public TestCarRig? Car;
+        public float TargetSpeed = 10f;
+        public Vector3 Center;
+
+        protected internal override void PhysicsUpdate()
+        {
+            if (Car is null) return;
+            float v = Car.ForwardSpeed;
+            Car.Drive(Math.Clamp((TargetSpeed - v) * 300f, 0f, 1200f));
+            Car.Brake(v > TargetSpeed + 2f ? 500f : 0f);
+            var p = Car.Position;
+            var toCenter = new Vector3(Center.X - p.X, 0f, Center.Z - p.Z);
+            float dist = toCenter.Length();
+            if (dist < 1e-3f) return;
+            var inward = toCenter / dist;
+            var tangent = Vector3.Cross(inward, Vector3.UnitY);
+            var desired = Vector3.Normalize(tangent + inward * Math.Clamp((dist - Radius) * 0.1f, -0.5f, 0.5f));
+            var fwd = Car.Forward;
+            fwd = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z));
+            float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(fwd, desired), Vector3.UnitY), Vector3.Dot(fwd, desired));
+            Car.Steer(Math.Clamp(angle * 180f / MathF.PI * 2f + 7.7f, -25f, 25f));
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using SkyRamps.Content.Scenes;
+using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.UI;
+using SkyRamps.Game;
+using SkyRamps.TestSupport;
+
+namespace SkyRamps.Content.Tests;
+
+[Collection("Game")]
+public sealed class GameplaySceneTests
+{
+    private static GameHarness Start(string scene = "Parkour", int level = 0, bool rated = false)
+    {
+        var h = new GameHarness();
+        h.Runtime.Prefs.SetInt("CurrentLevelNo", level);
+        if (rated) h.Runtime.Prefs.SetInt("Rate Us", 1);
+        h.LoadScene(scene);
+        h.Step(3);
+        return h;
+    }
+
+    [Theory]
+    [InlineData("Parkour")]
+    [InlineData("Gameplay")]
+    public void TheTemplate_HasItsControllerOnUi_AndEveryPressableNameOnceAsAButton(string scene)
+    {
+        using var h = Start(scene);
+        var ui = h.Find("UI")!;
+        Assert.Same(_UIController.Instance, ui.GetComponent<_UIController>());
+        Assert.NotNull(_GameManager.Instance);
+        Assert.NotNull(_GameplayManager.Instance);
+        Assert.NotNull(LoadingManager.instance);
+        Assert.Equal(19, _UIController.Instance!.VicotryPart.Length);
+        Assert.All(_UIController.Instance.VicotryPart, p => Assert.False(p.ActiveSelf));
+
+        var all = h.Runtime.Scenes.AllObjects(includeInactive: true).ToList();
+        foreach (var name in GameplayUi.PressableNames)
+        {
+            var named = all.Where(o => o.Name == name).ToList();
+            Assert.True(named.Count == 1, $"{name}: {named.Count} objects");
+            Assert.NotNull(named[0].GetComponent<Button>());
+        }
+        Assert.Equal("LEVEL 1", h.TextOf("LevelText"));
+        Assert.Equal(0, h.ErrorCount);
+    }
+
+    [Fact]
+    public void PauseButton_FreezesHalfASecondLater_Resume_Restart_AndHome()
+    {
+        using var h = Start(level: 2);
+        Assert.Equal("LEVEL 3", h.TextOf("LevelText"));
+        h.Press("PauseButton");
+        Assert.Equal(1f, h.TimeScale());
+        h.RunSeconds(0.5);
+        Assert.Equal(0f, h.TimeScale());
+        Assert.True(h.OnScreen("PausePanel"));
+        Assert.Equal(-80f, SceneTestKit.Db("MusicVol"));
+
+        h.Press("ResumeButton");
+        Assert.Equal(1f, h.TimeScale());
+        Assert.Equal(1f, SceneTestKit.Db("MusicVol"));
+        h.RunSeconds(0.5);
+        Assert.False(h.OnScreen("PausePanel"));
+
+        h.Press("PauseButton");
+        h.RunSeconds(0.6);
+        var before = _UIController.Instance;
+        h.Press("RestartButton");
+        Assert.Equal("Parkour", h.ActiveScene);
+        Assert.NotSame(before, _UIController.Instance);
+        Assert.Equal(1f, h.TimeScale());
+        Assert.Equal(1f, SceneTestKit.Db("SoundVol"));
+
+        h.Press("PauseButton");
+        h.RunSeconds(0.6);
+        Assert.True(h.Click("HomeButton"));
+        h.Step(2); // pressed and released: the loading picture covers the scene while the menu loads
+        Assert.True(h.Shown("LoadingImage"));
+        Assert.True(h.RunUntil(() => h.ActiveScene == "MyMenu", 3));
+    }
+
+    [Fact]
+    public void BackKey_PausesAndResumes()
+    {
+        using var h = Start();
+        h.Press(Key.Back);
+        h.RunSeconds(0.6);
+        Assert.Equal(0f, h.TimeScale());
+        h.Press(Key.Back);
+        h.Step(2);
+        Assert.Equal(1f, h.TimeScale());
+    }
+
+    [Fact]
+    public void Pass_ShowsTheCelebration_ThenThePanel_ThenRateUsOnce_ThenTheNextLevel()
+    {
+        using var h = Start(level: 6);
+        h.Press(Key.F9);
+        h.Step();
+        Assert.True(h.Shown("Celebration_7"));
+        Assert.Equal("LEVEL 7 CLEARED!", h.Find("Celebration_7")!.Transform.Find("Banner")!.Owner.GetComponent<Text>()!.Value);
+        h.RunSeconds(5.8);
+        Assert.False(h.Shown("Celebration_7"));
+        Assert.True(h.OnScreen("LevelCompletePanel"));
+        Assert.Equal("LEVEL 7 COMPLETE!", h.TextOf("Title"));
+        Assert.Equal("200", h.TextOf("CoinsText"));
+        Assert.Equal(0f, h.TimeScale());
+
+        h.Press("NextButton");
+        h.RunSeconds(0.8);
+        Assert.True(h.OnScreen("RateUsPanel"));
+        h.Press("RateUsLaterButton");
+        h.RunSeconds(0.8);
+        Assert.True(h.OnScreen("LevelCompletePanel"));
+        Assert.Equal(400, h.Runtime.Prefs.GetInt("Coins"));
+
+        h.Press("NextButton");
+        Assert.Equal("Parkour", h.ActiveScene);
+        Assert.Equal(7, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
+        Assert.Equal("LEVEL 8", h.TextOf("LevelText"));
+    }
+
+    [Fact]
+    public void PassingTheLastLevel_ShowsTheFinalCelebration_AndNextStartsAgainAtLevelOne()
+    {
+        using var h = Start(level: 18, rated: true);
+        h.Press(Key.F9);
+        h.Step();
+        Assert.True(h.Shown("Celebration_19"));
+        Assert.Equal("ALL LEVELS CLEARED!", h.Find("Celebration_19")!.Transform.Find("Banner")!.Owner.GetComponent<Text>()!.Value);
+        h.RunSeconds(5.8);
+        Assert.Equal("ALL LEVELS COMPLETE!", h.TextOf("Title"));
+        Assert.Equal(19, h.Runtime.Prefs.GetInt("LevelsUnlocked"));
+
+        h.Press("NextButton");
+        Assert.Equal("Gameplay", h.ActiveScene);
+        Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
+        Assert.Equal("LEVEL 1", h.TextOf("LevelText"));
+    }
+
+    [Fact]
+    public void Fail_ShowsTheFailedPanel_RetryReloads_AndItsHomeGoesToTheMenu()
+    {
+        using var h = Start(level: 1);
+        h.Press(Key.F10);
+        h.Step();
+        Assert.Equal(50, h.Runtime.Prefs.GetInt("Coins"));
+        h.RunSeconds(0.8);
+        Assert.True(h.OnScreen("LevelFailedPanel"));
+        Assert.Equal(0f, h.TimeScale());
+
+        h.Press("RetryButton");
+        Assert.Equal("Parkour", h.ActiveScene);
+        Assert.Equal(1f, h.TimeScale());
+
+        h.Press(Key.F10);
+        h.RunSeconds(0.8);
+        Assert.Equal(100, h.Runtime.Prefs.GetInt("Coins"));
+        h.Press("FailedHomeButton");
+        Assert.True(h.RunUntil(() => h.ActiveScene == "MyMenu", 3));
+    }
+
+    [Fact]
+    public void ObjectivePanel_ShowsAndGoesAway_WhileTimeRuns()
+    {
+        using var h = Start(level: 3);
+        _UIController.Instance!.Show_Checkpoint_Panel("Checkpoint 2 of 5");
+        h.RunSeconds(0.5);
+        Assert.True(h.OnScreen("ObjectivePanel"));
+        Assert.Equal("Checkpoint 2 of 5", h.TextOf("ObjectiveText"));
+        Assert.Equal(1f, h.TimeScale());
+        h.Press("ObjectiveOkButton");
+        h.RunSeconds(0.5);
+        Assert.False(h.OnScreen("ObjectivePanel"));
+    }
+}

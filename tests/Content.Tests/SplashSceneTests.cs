@@ -1,0 +1,67 @@
+using SkyRamps.Game;
+using SkyRamps.TestSupport;
+
+namespace SkyRamps.Content.Tests;
+
+[Collection("Game")]
+public sealed class SplashSceneTests
+{
+    [Fact]
+    public void Splash_LoadsTheMenuAfterFourSeconds_ThroughTheLoadingBar()
+    {
+        using var h = new GameHarness();
+        h.LoadScene("Splash");
+        var labels = new List<string>();
+        var bars = new List<float>();
+        double loadedAt = -1;
+        while (h.Runtime.Time.UnscaledTime < 6)
+        {
+            h.Step();
+            if (h.ActiveScene == "Splash")
+            {
+                labels.Add(h.TextOf("LoadingText"));
+                bars.Add(h.Find("LoadingBar")!.GetComponent<Engine.UI.Slider>()!.Value);
+            }
+            else if (loadedAt < 0) loadedAt = h.Runtime.Time.UnscaledTime;
+        }
+
+        Assert.Equal("MyMenu", h.ActiveScene);
+        Assert.InRange(loadedAt, 4.0, 4.3);
+        // The bar ran from 0 to full, and the label never showed more than 100 %.
+        Assert.Equal("0 %", labels[0]);
+        Assert.Equal("100 %", labels[^1]);
+        Assert.Equal(1f, bars[^1]);
+        Assert.All(labels, l => Assert.Matches(@"^(\d|[1-9]\d|100) %$", l));
+        Assert.Equal(0, h.ErrorCount);
+    }
+
+    [Fact]
+    public void Splash_CarriesTheSurvivingManagers_AndTheSoundManagerFirstStartsInTheMenu()
+    {
+        using var h = new GameHarness();
+        h.LoadScene("Splash");
+        h.RunSeconds(3.5);
+        var sound = SoundManager.instance;
+        Assert.NotNull(sound);
+        // Waiting in the splash: no scene check, no sources, no music yet.
+        Assert.False(h.Logged("Checking Scnee from sound manager"));
+        Assert.Null(sound!.MusicAudiosource);
+
+        h.RunSeconds(1.5);
+        Assert.Equal("MyMenu", h.ActiveScene);
+        Assert.Same(sound, SoundManager.instance);
+        Assert.True(sound.IsAlive);
+        Assert.True(h.Logged("In Main Menu"));
+        Assert.NotNull(sound.MusicAudiosource);
+        Assert.True(sound.MusicAudiosource!.IsPlaying);
+        Assert.Equal(Audio.GameAudio.MenuMusic, sound.MusicAudiosource.Clip);
+        Assert.Equal(SoundManager.MenuMusicVolume, sound.MusicAudiosource.Volume);
+        Assert.False(h.Logged("no menu slider"));
+
+        // The other surviving managers came through the load too.
+        Assert.True(_DataManager.Instance.IsAlive);
+        Assert.True(AdsLoader.instance.IsAlive);
+        Assert.Single(Engine.Scene.SceneObject.FindAll<AdsLoader>());
+        Assert.Single(Engine.Scene.SceneObject.FindAll<SoundManager>());
+    }
+}
