@@ -59,12 +59,32 @@ public static class WindowHost
             if (!loop.Start()) return ExitNoDisplay;
 
             bool began = false;
+            RenderTexture2D scaled = default;
             rt.Draw = () =>
             {
                 Raylib.BeginDrawing();
                 began = true;
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-                renderer.Draw(rt, w, h);
+                float scale = quality.Current.ResolutionScale;
+                if (scale >= 0.999f) renderer.Draw(rt, w, h);
+                else
+                {
+                    // The low presets draw the world at a fraction of the pixels and stretch it;
+                    // the interface stays sharp at full size.
+                    int sw = Math.Max(1, (int)(w * scale)), sh = Math.Max(1, (int)(h * scale));
+                    if (scaled.Texture.Width != sw || scaled.Texture.Height != sh)
+                    {
+                        if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+                        scaled = Raylib.LoadRenderTexture(sw, sh);
+                        Raylib.SetTextureFilter(scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+                        Raylib.SetTextureWrap(scaled.Texture, TextureWrap.Clamp);
+                    }
+                    Raylib.BeginTextureMode(scaled);
+                    renderer.Draw(rt, sw, sh);
+                    Raylib.EndTextureMode();
+                    // Render textures are stored upside down.
+                    Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
+                }
                 UiPainter.DrawCanvas(rt);
             };
 
@@ -100,6 +120,7 @@ public static class WindowHost
             }
             if (o.Screenshot is not null && !shot) Log.Warning("The window closed before the last frame; no screenshot was taken.");
             rt.Draw = null;
+            if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
             loop.Finish();
             return 0;
         }

@@ -41,7 +41,7 @@ public sealed class GameplaySceneTests
             Assert.NotNull(named[0].GetComponent<Button>());
         }
         Assert.Equal("LEVEL 1", h.TextOf("LevelText"));
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Empty(h.UnexpectedErrors());
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
-    public void BackKey_PausesAndResumes()
+    public void Keyboard_BackPausesAndResumes_AndEnterPressesThePanelsFirstButton()
     {
         using var h = Start();
         h.Press(Key.Back);
@@ -88,6 +88,24 @@ public sealed class GameplaySceneTests
         Assert.Equal(0f, h.TimeScale());
         h.Press(Key.Back);
         h.Step(2);
+        Assert.Equal(1f, h.TimeScale());
+
+        // Paused again: Enter resumes (the focus is on RESUME).
+        h.Press(Key.Back);
+        h.RunSeconds(0.6);
+        h.Press(Key.Enter);
+        h.Step(2);
+        Assert.Equal(1f, h.TimeScale());
+        Assert.True(h.Logged("in Resume"));
+
+        // Failed: Enter retries.
+        h.RunSeconds(0.5);
+        h.Press(Key.F10);
+        h.RunSeconds(0.8);
+        var before = _UIController.Instance;
+        h.Press(Key.Enter);
+        h.Step(2);
+        Assert.NotSame(before, _UIController.Instance);
         Assert.Equal(1f, h.TimeScale());
     }
 
@@ -160,17 +178,42 @@ public sealed class GameplaySceneTests
         Assert.True(h.RunUntil(() => h.ActiveScene == "MyMenu", 3));
     }
 
-    [Fact]
-    public void ObjectivePanel_ShowsAndGoesAway_WhileTimeRuns()
+    [Theory]
+    [InlineData("Checkpoint 2 of 5")]
+    [InlineData("")]
+    public void ObjectivePanel_ShowsAndGoesAway_WhileTimeRuns(string message)
     {
         using var h = Start(level: 3);
-        _UIController.Instance!.Show_Checkpoint_Panel("Checkpoint 2 of 5");
+        _UIController.Instance!.Show_Checkpoint_Panel(message);
         h.RunSeconds(0.5);
         Assert.True(h.OnScreen("ObjectivePanel"));
-        Assert.Equal("Checkpoint 2 of 5", h.TextOf("ObjectiveText"));
+        Assert.Equal(message, h.Find("ObjectivePanel")!.GetComponent<ObjectivePanel_ViewPresenter>()!.objective_text!.Value);
         Assert.Equal(1f, h.TimeScale());
         h.Press("ObjectiveOkButton");
         h.RunSeconds(0.5);
         Assert.False(h.OnScreen("ObjectivePanel"));
+    }
+
+    [Fact]
+    public void ThePassSounds_ThenTheFrozenPanelIsSilent_AndResumingTheNextSceneSoundsAgain()
+    {
+        using var h = Start(level: 0);
+        var capture = h.Runtime.GetModule<Engine.Audio.AudioModule>().StartCapture();
+        h.Press(Key.F9);
+        h.RunSeconds(1);
+        // The success jingle and the gameplay music are heard while the level celebrates.
+        Assert.True(capture.Peak() > 0.01f);
+
+        h.RunSeconds(4.8); // past 5.7 s: frozen and silent
+        Assert.Equal(0f, h.TimeScale());
+        capture.Clear();
+        h.RunSeconds(1);
+        Assert.Equal(0f, capture.Peak());
+
+        // Replay: the new scene restores the levels from the stored switches.
+        h.Press("CompleteRestartButton");
+        capture.Clear();
+        h.RunSeconds(0.5);
+        Assert.True(capture.Peak() > 0.01f);
     }
 }

@@ -160,7 +160,7 @@ public static class GameplayUi
         var (panel, card) = GameUi.CreateSlidingPanel(root, "PausePanel", new Vector2(560f, 470f), AwayPosition, CardY);
         UiBuilder.CreateIcon(card, "PauseIcon", SpriteShape.PauseBars, 56f, new Vector2(0f, 180f), UiStyle.PrimaryTop);
         GameUi.CreateHeading(card, "Heading", "PAUSED", 130f);
-        var objective = GameUi.CreateBody(card, "ObjectiveText", LevelLabel(level) + ": " + MyMenuScene.LevelObjectives[level], 80f, 480f, 50f);
+        var objective = GameUi.CreateBody(card, "PauseObjectiveText", LevelLabel(level) + ": " + MyMenuScene.LevelObjectives[level], 80f, 480f, 50f);
         objective.FontSize = UiStyle.SmallSize;
         panel.AddComponent<PausePanel_ViewPresenter>()._objectiveText = objective;
         UiBuilder.CreateButton(card, "ResumeButton", "RESUME", new Vector2(380f, 76f), new Vector2(0f, 0f));

@@ -83,13 +83,15 @@ public sealed class _UIController : Behaviour
 
     protected override void Update()
     {
-        // The back key (Escape, gamepad B/Back) and the gamepad's start button pause and resume.
+        // The back key (Escape, gamepad B/Back) and the gamepad's start button pause and resume;
+        // on a pop-up that can be put off, back puts it off.
         if (!Input.GetKeyDown(Key.Back) && !Input.GetKeyDown(Key.GamepadStart)) return;
         switch (_shown)
         {
             case Shown.None: Toggle_Pause(true); break;
             case Shown.Pause: Toggle_Pause(false); break;
             case Shown.Objective: OK_Objective_Panel(); break;
+            case Shown.RateUs: Rateus_Panel_Away(); break; // back means "later"
         }
     }
 
