@@ -26,6 +26,8 @@ internal static class WheelSolver
         public float Denom, KN, KF, KS;
         // Per sub-step constants: 1 / (h k) for holding each direction, spin inertia, spring rest.
         public float InvDenom, HoldF, HoldFree, HoldS, InvInertia, Target, PeakF, PeakS;
+        public Vector3 RAnchor, RApp;      // from the centre of mass
+        public float Omega, Compression;   // carried through the sub-steps, written back after
     }
 
     [ThreadStatic] private static Frame[]? _frames;
@@ -171,6 +173,13 @@ internal static class WheelSolver
             fr.Target = (1f - w.SuspensionSpring.TargetPosition) * w.SuspensionDistance;
             fr.PeakF = w.ForwardFriction.Peak;
             fr.PeakS = w.SidewaysFriction.Peak;
+            fr.RAnchor = fr.Anchor - pos;
+            fr.RApp = fr.App - pos;
+        }
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            frames[i].Omega = wheels[i].Omega;
+            frames[i].Compression = wheels[i].Compression;
         }
 
         var V = v0;
@@ -188,32 +197,32 @@ internal static class WheelSolver
                 float r = w.Radius;
                 float invInertia = fr.OnGround ? fr.InvInertia : 2f / (w.Mass * r * r);
 
-                w.Omega += (w.MotorTorque - w.WheelDampingRate * w.Omega) * h * invInertia;
+                float omega = fr.Omega + (w.MotorTorque - w.WheelDampingRate * fr.Omega) * h * invInertia;
                 bool locked = false;
                 float brake = w.BrakeTorque;
                 if (brake > 0f)
                 {
                     float dOmega = brake * h * invInertia;
-                    if (MathF.Abs(w.Omega) <= dOmega) { w.Omega = 0f; locked = true; }
-                    else w.Omega -= MathF.CopySign(dOmega, w.Omega);
+                    if (MathF.Abs(omega) <= dOmega) { omega = 0f; locked = true; }
+                    else omega -= MathF.CopySign(dOmega, omega);
                 }
-                if (!fr.OnGround) continue;
+                if (!fr.OnGround) { fr.Omega = omega; continue; }
 
                 var n = fr.Normal;
                 float susp = w.SuspensionDistance;
-                var vAnchor = V + Vector3.Cross(W, fr.Anchor - pos);
+                var vAnchor = V + Vector3.Cross(W, fr.RAnchor);
                 float approach = Vector3.Dot(vAnchor, n);
                 float xdot = -approach * fr.InvDenom;
-                float x = w.Compression;
+                float x = fr.Compression;
                 float load = w.SpringRate * (MathF.Min(x, susp) - fr.Target) + w.DamperRate * xdot;
                 if (!(load > 0f)) load = 0f;
                 float bump = 0f;
                 if (x >= susp && approach < 0f) bump = -approach / fr.KN; // bottomed out: no further in
 
-                var vc = V + Vector3.Cross(W, fr.App - pos);
+                var vc = V + Vector3.Cross(W, fr.RApp);
                 float vx = Vector3.Dot(vc, fr.Forward);
                 float vy = Vector3.Dot(vc, fr.Side);
-                float wr = w.Omega * r;
+                float wr = omega * r;
                 float absVx = MathF.Abs(vx);
                 float sx = (vx - wr) / MathF.Max(MathF.Max(absVx, MathF.Abs(wr)), 1f);
                 float sy = MathF.Atan(vy / MathF.Max(absVx, 1f));
@@ -228,13 +237,13 @@ internal static class WheelSolver
                     float fxHold = -u * fr.HoldF;
                     fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fr.PeakF * load));
                     float excess = MathF.Abs(fx) * r - brake;
-                    if (excess > 0f) w.Omega -= MathF.CopySign(excess, fx) * h * invInertia;
+                    if (excess > 0f) omega -= MathF.CopySign(excess, fx) * h * invInertia;
                 }
                 else
                 {
                     float fxHold = -u * fr.HoldFree;
                     fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fr.PeakF * load));
-                    w.Omega -= fx * r * h * invInertia;
+                    omega -= fx * r * h * invInertia;
                 }
                 float fyCurve = -w.SideCurve.Evaluate(sy) * load;
                 float fyHold = -vy * fr.HoldS;
@@ -242,11 +251,12 @@ internal static class WheelSolver
 
                 var impulse = (n * load + fr.Forward * fx + fr.Side * fy) * h + n * bump;
                 var dv = impulse * invM;
-                var dw = JitterConvert.Mul(invI, Vector3.Cross(fr.App - pos, impulse));
+                var dw = JitterConvert.Mul(invI, Vector3.Cross(fr.RApp, impulse));
                 V += dv; W += dw;
                 dVsum += dv; dWsum += dw;
 
-                w.Compression = x + xdot * h;
+                fr.Omega = omega;
+                fr.Compression = x + xdot * h;
                 w.TouchedThisStep = true;
                 w.LastLoad = load;
                 w.LastForwardSlip = sx;
@@ -256,8 +266,10 @@ internal static class WheelSolver
         for (int i = 0; i < wheels.Count; i++)
         {
             ref var fr = ref frames[i];
-            if (!fr.OnGround) continue;
             var w = wheels[i];
+            w.Omega = fr.Omega;
+            if (!fr.OnGround) continue;
+            w.Compression = fr.Compression;
             w.Extension = Math.Clamp(w.SuspensionDistance - w.Compression, 0f, w.SuspensionDistance);
             w.LastPoint = fr.Point;
             w.LastForwardDir = fr.Forward;
