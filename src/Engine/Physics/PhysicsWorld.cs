@@ -37,7 +37,6 @@ public sealed class PhysicsWorld : RuntimeModule
     private readonly Stack<TriggerPair> _triggerPool = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly uint[] _layerMasks = new uint[32];
-    private readonly string[] _layerNames = new string[32];
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<RaycastHit> _hitScratch = new();
@@ -77,11 +76,6 @@ public sealed class PhysicsWorld : RuntimeModule
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
-        _layerNames[0] = "Default";
-        _layerNames[1] = "TransparentFX";
-        _layerNames[2] = "Ignore Raycast";
-        _layerNames[4] = "Water";
-        _layerNames[5] = "UI";
         _rayPre = RayPre;
         _rayPostAll = RayPostAll;
     }
@@ -1123,19 +1117,6 @@ public sealed class PhysicsWorld : RuntimeModule
             }
         }
         foreach (var arb in toRemove) _world.Remove(arb);
-    }
-
-    public string LayerToName(int layer) => ValidLayer(layer) ? _layerNames[layer] ?? "" : "";
-
-    public int NameToLayer(string name)
-    {
-        for (int i = 0; i < 32; i++) if (_layerNames[i] == name) return i;
-        return -1;
-    }
-
-    public void SetLayerName(int layer, string name)
-    {
-        if (ValidLayer(layer)) _layerNames[layer] = name;
     }
 
     private static bool ValidLayer(int layer)
