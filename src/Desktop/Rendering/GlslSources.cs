@@ -18,11 +18,16 @@ internal static class GlslSources
         uniform mat4 matProjection;
         uniform mat4 shadowMatrix;
         uniform vec4 texST;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
         out vec3 fragPos;
+        out vec3 fragAmbient;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
+        #ifdef SHADOWS
         out vec4 fragShadow;
+        #endif
         void main()
         {
         #if defined(INSTANCED)
@@ -35,9 +40,15 @@ internal static class GlslSources
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragNormal = nmat * vertexNormal;
+            // Sky from above, a little bounce from below: soft, readable dark sides. Linear in
+            // the normal, so working it out per vertex loses nothing on flat faces.
+            float up = normalize(fragNormal).y * 0.5 + 0.5;
+            fragAmbient = mix(ambient * 0.75, mix(ambient, skyColor, 0.2), up);
             fragUv = vertexTexCoord * texST.zw + texST.xy;
             fragColor = vertexColor;
+        #ifdef SHADOWS
             fragShadow = shadowMatrix * wp;
+        #endif
             gl_Position = matProjection * matView * wp;
         }
         """;
@@ -52,14 +63,15 @@ internal static class GlslSources
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
+        in vec3 fragAmbient;
+        #ifdef SHADOWS
         in vec4 fragShadow;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D texture1; // the shadow map
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 ambient;
-        uniform vec3 skyColor;
         uniform vec4 emission;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
@@ -99,8 +111,7 @@ internal static class GlslSources
         #ifdef SHADOWS
             if (ndl > 0.0) ndl *= shadowFactor(ndl);
         #endif
-            // Sky from above, a little bounce from below: soft, readable dark sides.
-            vec3 light = mix(ambient * 0.75, mix(ambient, skyColor, 0.2), n.y * 0.5 + 0.5) + sunColor * ndl;
+            vec3 light = fragAmbient + sunColor * ndl;
         #ifdef POINTS
             for (int i = 0; i < pointCount; i++)
             {

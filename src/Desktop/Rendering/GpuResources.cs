@@ -17,6 +17,8 @@ internal sealed class GpuResources : IDisposable
     private readonly ConditionalWeakTable<EngineTexture, TextureSlot> _textures = new();
     private readonly List<TextureSlot> _allTextures = new();
 
+    private const int GlTextureMinFilter = 0x2801;
+
     public int Uploads { get; private set; }
 
     public GpuMesh Get(EngineMesh mesh)
@@ -48,8 +50,11 @@ internal sealed class GpuResources : IDisposable
             }
             bool point = tex.Filter == Engine.Render.TextureFilter.Point;
             if (!point && tex.Width > 1 && tex.Height > 1) Raylib.GenTextureMipmaps(ref slot.Texture);
-            Raylib.SetTextureFilter(slot.Texture, point ? Raylib_cs.TextureFilter.Point
-                : slot.Texture.Mipmaps > 1 ? Raylib_cs.TextureFilter.Trilinear : Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(slot.Texture, point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            // Bilinear within the nearest mip level: no shimmer in the distance, and half the
+            // texel reads of trilinear, which a software GL pays for on every pixel.
+            if (!point && slot.Texture.Mipmaps > 1)
+                Rlgl.TextureParameters(slot.Texture.Id, GlTextureMinFilter, (int)TextureFilters.LinearMipNearest);
             Raylib.SetTextureWrap(slot.Texture, TextureWrap.Repeat);
             slot.Version = tex.Version;
             _textures.Add(tex, slot);

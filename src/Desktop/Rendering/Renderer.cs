@@ -140,7 +140,7 @@ public sealed unsafe class Renderer : IDisposable
         var quality = QualitySettings.For(rt).Current;
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++) renderers[i].IsVisible = false;
-        if (_static.Version != list.StaticVersion)
+        if (_static.Version != list.StaticVersion || _static.BakedChanged())
         {
             _static.Rebuild(renderers);
             _static.Version = list.StaticVersion;
@@ -243,9 +243,10 @@ public sealed unsafe class Renderer : IDisposable
         {
             if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (Vector3.Distance(b.Bounds.Center, camPos) - b.Bounds.Extents.Length() > drawDistance) continue;
-            foreach (var r in b.Members)
+            for (int k = 0; k < b.Members.Count; k++)
             {
-                if (!r.IsVisible && frustum.Intersects(r.WorldBounds)) { r.IsVisible = true; VisibleRenderers++; }
+                var r = b.Members[k];
+                if (!r.IsVisible && frustum.Intersects(b.MemberBounds[k])) { r.IsVisible = true; VisibleRenderers++; }
             }
             var sh = Bind(b.Material, instanced: false);
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, sh.Material, Matrix4x4.Identity); DrawCalls++; }
@@ -367,7 +368,6 @@ public sealed unsafe class Renderer : IDisposable
             : 0.5f;
         int horizonY = topY + (int)Math.Clamp(horizon01 * h, -100000f, 100000f);
         var hor = GlMath.ToColor(s.SkyHorizon);
-        var haze = GlMath.ToColor(s.FogColor);
         if (horizonY > topY)
         {
             // The whole gradient between the top of the view and the horizon, whatever the pitch:
@@ -378,11 +378,8 @@ public sealed unsafe class Renderer : IDisposable
             var bottomNow = GlMath.ToColor(Rgba.Lerp(s.SkyTop, s.SkyHorizon, skyT));
             Raylib.DrawRectangleGradientV(x, topY, w, skyH, topNow, skyH == horizonY - topY ? hor : bottomNow);
         }
-        if (horizonY < topY + h)
-        {
-            int start = Math.Max(horizonY, topY);
-            Raylib.DrawRectangleGradientV(x, start, w, topY + h - start, hor, haze);
-        }
+        // Below the horizon the clear colour (the haze) already shows: the ground covers it anyway,
+        // and another blended full-screen quad costs real time under software GL.
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
@@ -395,7 +392,7 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Shadow-pass access: the casters' draw with a given shader.</summary>
-    internal void DrawCasters(RenderList list, ShaderProgram depth, ShaderProgram depthInstanced, in Frustum lightFrustum)
+    internal void DrawCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
     {
         foreach (var b in _static.Batches)
         {

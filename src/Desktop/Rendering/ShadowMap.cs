@@ -66,7 +66,7 @@ internal sealed class ShadowMap : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(GlMath.ToRaylib(projGl));
         Rlgl.SetMatrixModelView(GlMath.ToRaylib(viewGl));
-        renderer.DrawCasters(list, _caster, _caster, frustum);
+        renderer.DrawCasters(list, _caster, frustum);
         Raylib.EndMode3D();
         Rlgl.DisableFramebuffer();
         shadowMatrix = viewGl * projGl;

@@ -6,11 +6,15 @@ namespace SkyRamps.Desktop.Rendering;
 /// <summary>
 /// Static renderers merged per material (and per layer and per patch of ground, so that culling
 /// still helps) into a few big meshes: under software GL the number of draws is what costs.
-/// Rebuilt whenever the set of static renderers changes.
+/// Plain materials (a colour and nothing else) go further: their colour is baked into the
+/// vertices and they all share one batch per patch. Rebuilt whenever the set of static renderers
+/// changes, or one of the baked materials does.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    private const float CellSize = 96f;
+    private const float CellSize = 48f;
+    private readonly Material _plain = new(Vector4.One, "static plain");
+    private readonly List<(Material Mat, int Version)> _baked = new();
 
     public sealed class Batch
     {
@@ -19,6 +23,8 @@ internal sealed class StaticBatches : IDisposable
         public required int Layer;
         public Bounds Bounds;
         public readonly List<MeshRenderer> Members = new();
+        /// <summary>Each member's world box, fixed when the batch was built (static things do not move).</summary>
+        public readonly List<Bounds> MemberBounds = new();
     }
 
     public readonly List<Batch> Batches = new();
@@ -27,18 +33,22 @@ internal sealed class StaticBatches : IDisposable
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Release();
-        var groups = new Dictionary<(int, int, int, int), (Material Mat, int Layer, MeshBuilder Builder, Batch? Proto, List<MeshRenderer> Members, Bounds Bounds)>();
+        var groups = new Dictionary<(int, int, int, int), (Material Mat, int Layer, MeshBuilder Builder, List<Bounds> MemberBounds, List<MeshRenderer> Members, Bounds Bounds)>();
         foreach (var r in renderers)
         {
             if (!r.IsStatic || r.SharedMaterial is not { } mat || r.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
             if (mat.Transparent) continue; // blended surfaces are sorted and drawn one by one
             var world = r.Transform.LocalToWorld;
             var b = mesh.Bounds.Transformed(world);
-            var key = (mat.Id, r.Owner.Layer, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
+            bool plain = IsPlain(mat);
+            var drawn = plain ? _plain : mat;
+            if (plain && !_baked.Exists(x => ReferenceEquals(x.Mat, mat))) _baked.Add((mat, mat.Version));
+            var key = (drawn.Id, r.Owner.Layer, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
             if (!groups.TryGetValue(key, out var g))
-                g = (mat, r.Owner.Layer, new MeshBuilder(), null, new List<MeshRenderer>(), b);
-            g.Builder.Append(mesh, world, Vector4.One);
+                g = (drawn, r.Owner.Layer, new MeshBuilder(), new List<Bounds>(), new List<MeshRenderer>(), b);
+            g.Builder.Append(mesh, world, plain ? mat.Color : Vector4.One);
             g.Members.Add(r);
+            g.MemberBounds.Add(b);
             g.Bounds = g.Members.Count == 1 ? b : g.Bounds.Encapsulate(b);
             groups[key] = g;
         }
@@ -48,6 +58,7 @@ internal sealed class StaticBatches : IDisposable
             var gpu = GpuMesh.Upload(merged.VertexData, merged.NormalData, merged.UvData, merged.ColorData, merged.TriangleData);
             var batch = new Batch { Gpu = gpu, Material = g.Mat, Layer = g.Layer, Bounds = g.Bounds };
             batch.Members.AddRange(g.Members);
+            batch.MemberBounds.AddRange(g.MemberBounds);
             Batches.Add(batch);
         }
         // Small things first: they fill the depth buffer, so the big floor behind them is
@@ -55,8 +66,19 @@ internal sealed class StaticBatches : IDisposable
         Batches.Sort(static (a, b) => a.Bounds.Extents.LengthSquared().CompareTo(b.Bounds.Extents.LengthSquared()));
     }
 
+    private static bool IsPlain(Material m) =>
+        m.MainTexture is null && m.EffectiveEmission == Vector4.Zero && !m.Transparent && !m.Unlit;
+
+    /// <summary>True when a material whose colour was baked has changed since.</summary>
+    public bool BakedChanged()
+    {
+        foreach (var (m, v) in _baked) if (m.Version != v) return true;
+        return false;
+    }
+
     private void Release()
     {
+        _baked.Clear();
         foreach (var b in Batches) b.Gpu.Dispose();
         Batches.Clear();
     }
