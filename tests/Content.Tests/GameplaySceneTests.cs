@@ -9,14 +9,49 @@ namespace SkyRamps.Content.Tests;
 [Collection("Game")]
 public sealed class GameplaySceneTests
 {
-    private static GameHarness Start(string scene = "Parkour", int level = 0, bool rated = false)
+    /// <summary>Loads the scene and, unless asked not to, starts the level from its objective briefing.</summary>
+    private static GameHarness Start(string scene = "Parkour", int level = 0, bool rated = false, bool brief = true)
     {
         var h = new GameHarness();
         h.Runtime.Prefs.SetInt("CurrentLevelNo", level);
         if (rated) h.Runtime.Prefs.SetInt("Rate Us", 1);
         h.LoadScene(scene);
         h.Step(3);
+        if (brief)
+        {
+            h.Press("ObjectiveOkButton");
+            h.RunSeconds(1.6);
+        }
         return h;
+    }
+
+    [Theory]
+    [InlineData(2, " Keep Track Of Checkpoints To Achieve Level", "Enter")]
+    [InlineData(9, "Park Inside The Marked Bay At The End Of The Course", "Back")]
+    public void LevelStart_ShowsTheObjective_WhichTheFocusedButtonOrBackAnswers(int level, string text, string key)
+    {
+        using var h = Start(level: level, brief: false);
+        Assert.True(h.OnScreen("ObjectivePanel"));
+        Assert.Equal(text, h.TextOf("ObjectiveText"));
+        Assert.Equal(1f, h.TimeScale());
+
+        // Paused over the briefing, resuming leaves it there to be answered.
+        h.Press("PauseButton");
+        h.RunSeconds(0.6);
+        h.Press("ResumeButton");
+        h.RunSeconds(0.5);
+        Assert.True(h.OnScreen("ObjectivePanel"));
+
+        h.Press(Enum.Parse<Key>(key));
+        h.RunSeconds(0.5);
+        Assert.False(h.OnScreen("ObjectivePanel"));
+        Assert.Equal(1f, h.TimeScale());
+        h.RunSeconds(1.1);
+        Assert.False(h.Shown("ObjectivePanel"));
+        // The level runs: back now pauses.
+        h.Press(Key.Back);
+        h.RunSeconds(0.6);
+        Assert.Equal(0f, h.TimeScale());
     }
 
     [Theory]
