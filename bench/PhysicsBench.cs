@@ -28,20 +28,30 @@ public sealed class PhysicsBench : IBenchScenario
     public int Run(string[] args)
     {
         Warmup();
+        const int repeats = 3;
         foreach (bool substeps in new[] { false, true })
         {
             string mode = substeps ? "one_step_two_substeps" : "two_steps";
-            var ours = RunOurs(substeps, (int)(Seconds / Step));
-            double bareUs = RunBare(ours, substeps);
+            // Best of three runs for each world: the machine is shared, the minimum is the least disturbed.
+            Result? best = null;
+            double bareUs = double.MaxValue;
+            for (int r = 0; r < repeats; r++)
+            {
+                var ours = RunOurs(substeps, (int)(Seconds / Step));
+                if (best is null || ours.StepUs < best.StepUs) best = ours;
+                bareUs = Math.Min(bareUs, RunBare(ours, substeps));
+            }
+            var o = best!;
             Console.WriteLine($"mode: {mode}{(substeps ? "" : " (default)")}");
-            Console.WriteLine($"physics_step_{mode}: {ours.StepUs:F1} us");
-            Console.WriteLine($"wheel_model_{mode}: {ours.WheelUs:F1} us/step");
-            Console.WriteLine($"frame_{mode}: {ours.FrameUs:F1} us");
-            Console.WriteLine($"realtime_factor_{mode}: {ours.RealtimeFactor:F1} x");
+            Console.WriteLine($"physics_step_{mode}: {o.StepUs:F1} us");
+            Console.WriteLine($"wheel_model_{mode}: {o.WheelUs:F1} us/step");
+            Console.WriteLine($"frame_{mode}: {o.FrameUs:F1} us");
+            Console.WriteLine($"realtime_factor_{mode}: {o.RealtimeFactor:F1} x");
             Console.WriteLine($"bare_jitter_step_{mode}: {bareUs:F1} us");
-            Console.WriteLine($"ratio_to_bare_jitter_{mode}: {ours.StepUs / bareUs:F2}");
-            Console.WriteLine($"allocated_per_step_{mode}: {ours.BytesPerStep:F0} bytes");
-            Console.WriteLine($"cars_moving_{mode}: {ours.CarsMoving} of {Cars}");
+            Console.WriteLine($"ratio_to_bare_jitter_{mode}: {o.StepUs / bareUs:F2}");
+            Console.WriteLine($"ratio_to_bare_jitter_without_wheel_model_{mode}: {(o.StepUs - o.WheelUs) / bareUs:F2}");
+            Console.WriteLine($"allocated_per_step_{mode}: {o.BytesPerStep:F0} bytes");
+            Console.WriteLine($"cars_moving_{mode}: {o.CarsMoving} of {Cars}");
         }
         return 0;
     }

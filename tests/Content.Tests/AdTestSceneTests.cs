@@ -30,6 +30,6 @@ public sealed class AdTestSceneTests
         h.Press("AdTestPlayButton");
         h.Press("AdTestHomeButton");
         Assert.Equal("Main Menu", h.ActiveScene);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Empty(h.UnexpectedErrors());
     }
 }

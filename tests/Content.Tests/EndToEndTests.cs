@@ -28,6 +28,7 @@ public sealed class EndToEndTests
         Assert.True(h.RunUntil(() => h.ActiveScene == "Parkour", 10), string.Join("\n", h.LogLines.TakeLast(15)));
         Assert.True(h.Runtime.Time.UnscaledTime - t0 < 1, "took " + (h.Runtime.Time.UnscaledTime - t0));
         Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
+        Assert.False(h.Logged("No loading screen"));
         h.Step(3);
         Assert.Same(Audio.GameAudio.GameMusic, SceneTestKit.Music!.Clip);
 
@@ -51,6 +52,7 @@ public sealed class EndToEndTests
         Assert.True(SceneTestKit.Db("MusicVol") > -80f);
         Assert.True(SceneTestKit.Db("SoundVol") > -80f);
         Assert.Same(Audio.GameAudio.MenuMusic, SceneTestKit.Music!.Clip);
-        Assert.Equal(0, h.ErrorCount);
+        Assert.False(h.Logged("no loading screen"));
+        Assert.Empty(h.UnexpectedErrors());
     }
 }

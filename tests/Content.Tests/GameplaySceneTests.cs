@@ -9,14 +9,49 @@ namespace SkyRamps.Content.Tests;
 [Collection("Game")]
 public sealed class GameplaySceneTests
 {
-    private static GameHarness Start(string scene = "Parkour", int level = 0, bool rated = false)
+    /// <summary>Loads the scene and, unless asked not to, starts the level from its objective briefing.</summary>
+    private static GameHarness Start(string scene = "Parkour", int level = 0, bool rated = false, bool brief = true)
     {
         var h = new GameHarness();
         h.Runtime.Prefs.SetInt("CurrentLevelNo", level);
         if (rated) h.Runtime.Prefs.SetInt("Rate Us", 1);
         h.LoadScene(scene);
         h.Step(3);
+        if (brief)
+        {
+            h.Press("ObjectiveOkButton");
+            h.RunSeconds(1.6);
+        }
         return h;
+    }
+
+    [Theory]
+    [InlineData(2, " Keep Track Of Checkpoints To Achieve Level", "Enter")]
+    [InlineData(9, "Park Inside The Marked Bay At The End Of The Course", "Back")]
+    public void LevelStart_ShowsTheObjective_WhichTheFocusedButtonOrBackAnswers(int level, string text, string key)
+    {
+        using var h = Start(level: level, brief: false);
+        Assert.True(h.OnScreen("ObjectivePanel"));
+        Assert.Equal(text, h.TextOf("ObjectiveText"));
+        Assert.Equal(1f, h.TimeScale());
+
+        // Paused over the briefing, resuming leaves it there to be answered.
+        h.Press("PauseButton");
+        h.RunSeconds(0.6);
+        h.Press("ResumeButton");
+        h.RunSeconds(0.5);
+        Assert.True(h.OnScreen("ObjectivePanel"));
+
+        h.Press(Enum.Parse<Key>(key));
+        h.RunSeconds(0.5);
+        Assert.False(h.OnScreen("ObjectivePanel"));
+        Assert.Equal(1f, h.TimeScale());
+        h.RunSeconds(1.1);
+        Assert.False(h.Shown("ObjectivePanel"));
+        // The level runs: back now pauses.
+        h.Press(Key.Back);
+        h.RunSeconds(0.6);
+        Assert.Equal(0f, h.TimeScale());
     }
 
     [Theory]
@@ -41,7 +76,7 @@ public sealed class GameplaySceneTests
             Assert.NotNull(named[0].GetComponent<Button>());
         }
         Assert.Equal("LEVEL 1", h.TextOf("LevelText"));
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Empty(h.UnexpectedErrors());
     }
 
     [Fact]
@@ -80,7 +115,7 @@ public sealed class GameplaySceneTests
     }
 
     [Fact]
-    public void BackKey_PausesAndResumes()
+    public void Keyboard_BackPausesAndResumes_AndEnterPressesThePanelsFirstButton()
     {
         using var h = Start();
         h.Press(Key.Back);
@@ -88,6 +123,24 @@ public sealed class GameplaySceneTests
         Assert.Equal(0f, h.TimeScale());
         h.Press(Key.Back);
         h.Step(2);
+        Assert.Equal(1f, h.TimeScale());
+
+        // Paused again: Enter resumes (the focus is on RESUME).
+        h.Press(Key.Back);
+        h.RunSeconds(0.6);
+        h.Press(Key.Enter);
+        h.Step(2);
+        Assert.Equal(1f, h.TimeScale());
+        Assert.True(h.Logged("in Resume"));
+
+        // Failed: Enter retries.
+        h.RunSeconds(0.5);
+        h.Press(Key.F10);
+        h.RunSeconds(0.8);
+        var before = _UIController.Instance;
+        h.Press(Key.Enter);
+        h.Step(2);
+        Assert.NotSame(before, _UIController.Instance);
         Assert.Equal(1f, h.TimeScale());
     }
 
@@ -160,17 +213,42 @@ public sealed class GameplaySceneTests
         Assert.True(h.RunUntil(() => h.ActiveScene == "MyMenu", 3));
     }
 
-    [Fact]
-    public void ObjectivePanel_ShowsAndGoesAway_WhileTimeRuns()
+    [Theory]
+    [InlineData("Checkpoint 2 of 5")]
+    [InlineData("")]
+    public void ObjectivePanel_ShowsAndGoesAway_WhileTimeRuns(string message)
     {
         using var h = Start(level: 3);
-        _UIController.Instance!.Show_Checkpoint_Panel("Checkpoint 2 of 5");
+        _UIController.Instance!.Show_Checkpoint_Panel(message);
         h.RunSeconds(0.5);
         Assert.True(h.OnScreen("ObjectivePanel"));
-        Assert.Equal("Checkpoint 2 of 5", h.TextOf("ObjectiveText"));
+        Assert.Equal(message, h.Find("ObjectivePanel")!.GetComponent<ObjectivePanel_ViewPresenter>()!.objective_text!.Value);
         Assert.Equal(1f, h.TimeScale());
         h.Press("ObjectiveOkButton");
         h.RunSeconds(0.5);
         Assert.False(h.OnScreen("ObjectivePanel"));
+    }
+
+    [Fact]
+    public void ThePassSounds_ThenTheFrozenPanelIsSilent_AndResumingTheNextSceneSoundsAgain()
+    {
+        using var h = Start(level: 0);
+        var capture = h.Runtime.GetModule<Engine.Audio.AudioModule>().StartCapture();
+        h.Press(Key.F9);
+        h.RunSeconds(1);
+        // The success jingle and the gameplay music are heard while the level celebrates.
+        Assert.True(capture.Peak() > 0.01f);
+
+        h.RunSeconds(4.8); // past 5.7 s: frozen and silent
+        Assert.Equal(0f, h.TimeScale());
+        capture.Clear();
+        h.RunSeconds(1);
+        Assert.Equal(0f, capture.Peak());
+
+        // Replay: the new scene restores the levels from the stored switches.
+        h.Press("CompleteRestartButton");
+        capture.Clear();
+        h.RunSeconds(0.5);
+        Assert.True(capture.Peak() > 0.01f);
     }
 }

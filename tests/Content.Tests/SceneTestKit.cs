@@ -17,6 +17,16 @@ internal static class SceneTestKit
         Assert.True(covered.Count == 0, string.Join("\n", covered));
     }
 
+    /// <summary>
+    /// Error lines other than the cross-promotion's: with no descriptor address set (the default
+    /// settings) those log their error by design and show nothing.
+    /// </summary>
+    public static List<string> UnexpectedErrors(this GameHarness h) =>
+        h.LogEntries.Where(e => e.Level == Engine.Platform.LogLevel.Error)
+            .Select(e => e.Text)
+            .Where(t => !t.StartsWith("SelfCrossPromo: ", StringComparison.Ordinal) && !t.StartsWith("MoreAppsPage: ", StringComparison.Ordinal))
+            .ToList();
+
     public static bool Shown(this GameHarness h, string name) => h.Find(name) is { } o && o.ActiveInHierarchy;
 
     public static float TimeScale(this GameHarness h) => h.Runtime.Time.TimeScale;

@@ -32,7 +32,7 @@ public sealed class SplashSceneTests
         Assert.Equal("100 %", labels[^1]);
         Assert.Equal(1f, bars[^1]);
         Assert.All(labels, l => Assert.Matches(@"^(\d|[1-9]\d|100) %$", l));
-        Assert.Equal(0, h.ErrorCount);
+        Assert.Empty(h.UnexpectedErrors());
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public sealed class SelfPromoHook : Behaviour
     {
         yield return Wait.Realtime(Delay);
         if (Handler is not { IsAlive: true } h || h.PromoWindow is not { } window || h._currentDesc is null) yield break;
+        // Something to show: a picked game other than this one, with its icon.
+        if (h.id is null || h.id == AppPlatform.PackageId || h.PromoImage is not { } image || !image.Owner.ActiveSelf) yield break;
         var menu = MyMenu.instance;
         if (_DataManager.Instance.Splash_Video != 1 || (menu is not null && menu.PopupOpen)) yield break;
         if (MenuManager.Instance is { } m && !m.MainMenuShown) yield break;

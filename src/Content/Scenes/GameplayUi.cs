@@ -145,7 +145,9 @@ public static class GameplayUi
 
     private static ObjectivePanel_ViewPresenter BuildObjectivePanel(Transform root, int level)
     {
-        var (panel, card) = GameUi.CreateSlidingPanel(root, "ObjectivePanel", new Vector2(620f, 380f), AwayPosition, CardY);
+        // On screen when the level starts: the briefing, whose button starts the level. The game
+        // runs behind it, so it neither dims the scene nor covers the HUD's pause button.
+        var (panel, card) = GameUi.CreateSlidingPanel(root, "ObjectivePanel", new Vector2(620f, 380f), PanelPosition, CardY, dim: false);
         GameUi.CreateHeading(card, "Heading", "OBJECTIVE", 130f);
         var text = GameUi.CreateBody(card, "ObjectiveText", MyMenuScene.LevelObjectives[level], 30f, 540f, 110f, muted: false);
         var ok = UiBuilder.CreateButton(card, "ObjectiveOkButton", "OK, GO!", new Vector2(280f, 76f), new Vector2(0f, -115f));
@@ -160,7 +162,7 @@ public static class GameplayUi
         var (panel, card) = GameUi.CreateSlidingPanel(root, "PausePanel", new Vector2(560f, 470f), AwayPosition, CardY);
         UiBuilder.CreateIcon(card, "PauseIcon", SpriteShape.PauseBars, 56f, new Vector2(0f, 180f), UiStyle.PrimaryTop);
         GameUi.CreateHeading(card, "Heading", "PAUSED", 130f);
-        var objective = GameUi.CreateBody(card, "ObjectiveText", LevelLabel(level) + ": " + MyMenuScene.LevelObjectives[level], 80f, 480f, 50f);
+        var objective = GameUi.CreateBody(card, "PauseObjectiveText", LevelLabel(level) + ": " + MyMenuScene.LevelObjectives[level], 80f, 480f, 50f);
         objective.FontSize = UiStyle.SmallSize;
         panel.AddComponent<PausePanel_ViewPresenter>()._objectiveText = objective;
         UiBuilder.CreateButton(card, "ResumeButton", "RESUME", new Vector2(380f, 76f), new Vector2(0f, 0f));
@@ -239,7 +241,10 @@ public static class GameplayUi
         On(rate, "RateUsOkButton", ui.RateUs);
         On(rate, "RateUsLaterButton", ui.Rateus_Panel_Away);
 
-        ui.Objective_Panel!.ok_btn!.OnClick.AddListener(ui.OK_Objective_Panel);
+        // Slides the briefing away and starts the level (its controller object, once levels have one).
+        var objective = ui.Objective_Panel!;
+        objective.ok_btn!.OnClick.AddListener(ui.OK_Objective_Panel);
+        objective.ok_btn.OnClick.AddListener(objective.NextPressed);
     }
 
     private static void On(Transform panel, string buttonName, Action action)

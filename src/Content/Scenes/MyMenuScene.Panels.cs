@@ -88,6 +88,9 @@ public static partial class MyMenuScene
         var size = new Vector2(620f, 320f);
         var panel = UiBuilder.CreatePanel(root.Transform, "Panel", size);
         panel.Color = UiStyle.PanelSolid;
+        var pop = panel.Owner.AddComponent<Ui.PopOnEnable>();
+        pop.Punch = 0.06f;
+        pop.Duration = 0.3f;
         var h = UiBuilder.CreateText(panel.Transform, "Heading", "EXIT GAME?", UiStyle.HeadingSize, new Vector2(500f, 50f), new Vector2(0f, 112f));
         h.RaycastTarget = false;
         Body(panel.Transform, "Body", "Are you sure you want to exit?", new Vector2(540f, 40f), new Vector2(0f, 30f));

@@ -120,7 +120,13 @@ public static partial class MyMenuScene
             ShowCar(ctx);
         });
         ctx.Store!.OnClick.AddListener(() => { Click(); main.Onclick_Store(); });
-        ctx.FreeCoins!.OnClick.AddListener(() => { Click(); my.Rewarded(); });
+        ctx.FreeCoins!.OnClick.AddListener(() =>
+        {
+            Click();
+            my.Rewarded();
+            // Videos play only where the ad networks run; say so instead of doing nothing.
+            if (!AppPlatform.IsPhone) Toast.Show("Free coin videos play on phones.");
+        });
         ctx.RateUs!.OnClick.AddListener(() => { Click(); menu.RateUs(); });
         ctx.PrivacyAccept!.OnClick.AddListener(() => { Click(); my.UpdatePolicy(); ctx.PrivacyPopup!.SetActive(false); });
 
@@ -151,7 +157,14 @@ public static partial class MyMenuScene
 
         // Daily bonus.
         var bonus = ctx.BonusPresenter!;
-        ctx.BonusCollect!.OnClick.AddListener(() => { Click(); bonus.Avail_Offered_Bonus(); });
+        ctx.BonusCollect!.OnClick.AddListener(() =>
+        {
+            Click();
+            bonus.Avail_Offered_Bonus();
+            // Collected: the button has nothing more to give today.
+            ctx.BonusCollect.Interactable = bonus.OfferedButton is not null;
+            LabelOf(ctx.BonusCollect).Value = bonus.OfferedButton is null ? "COLLECTED" : "COLLECT";
+        });
         foreach (var day in ctx.BonusDays!)
         {
             var d = day;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
 using SkyRamps.Content.Menus;
+using SkyRamps.Content.Ui;
 using SkyRamps.Game;
 using Velkrin.MoreAppsPage;
 using Velkrin.SelfCrossPromo;
@@ -96,6 +97,10 @@ public static partial class MyMenuScene
         // The animated top bar: progress on the left, coins and free coins on the right.
         var top = UiBuilder.CreateRect(t, "TopBar", new Vector2(1280f, 96f), new Vector2(0f, 312f));
         ctx.TopBar = top.Owner;
+        // Hidden and shown again at each menu start, so it pops in.
+        var topPop = top.Owner.AddComponent<PopOnEnable>();
+        topPop.Punch = 0.08f;
+        topPop.Duration = 0.4f;
         var progress = Pill(top.Transform, "LevelsPill", new Vector2(250f, 60f), new Vector2(-480f, 0f));
         UiBuilder.CreateIcon(progress, "StarIcon", SpriteShape.Star, 36f, new Vector2(-92f, 0f), UiStyle.Coin);
         ctx.LevelsText = UiBuilder.CreateCounter(progress, "LevelsText", "0 / 19", UiStyle.BodySize, new Vector2(170f, 40f), new Vector2(18f, 0f));
@@ -179,6 +184,9 @@ public static partial class MyMenuScene
         var panel = UiBuilder.CreatePanel(root.Transform, "Panel", size);
         // Solid: a pop-up sits over busy screens, and their buttons must not show through.
         panel.Color = UiStyle.PanelSolid;
+        var pop = panel.Owner.AddComponent<PopOnEnable>();
+        pop.Punch = 0.06f;
+        pop.Duration = 0.3f;
         var h = UiBuilder.CreateText(panel.Transform, "Heading", heading, UiStyle.HeadingSize, new Vector2(size.X - 120f, 50f),
             new Vector2(0f, size.Y / 2f - 48f));
         h.Bold = true;

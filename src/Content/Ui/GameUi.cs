@@ -79,10 +79,11 @@ public static class GameUi
     /// away marker) holding the dimmer and a rounded card of <paramref name="cardSize"/>. Returns the
     /// root (what slides) and the card (where the content goes).
     /// </summary>
-    public static (SceneObject Root, Transform Card) CreateSlidingPanel(Transform parent, string name, Vector2 cardSize, Vector2 start, float cardY = 0f)
+    public static (SceneObject Root, Transform Card) CreateSlidingPanel(Transform parent, string name, Vector2 cardSize, Vector2 start, float cardY = 0f,
+        bool dim = true)
     {
         var root = UiBuilder.CreateRect(parent, name, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), start);
-        UiBuilder.CreateDimmer(root.Transform);
+        if (dim) UiBuilder.CreateDimmer(root.Transform);
         var card = UiBuilder.CreatePanel(root.Transform, "Card", cardSize, new Vector2(0f, cardY));
         card.BorderWidth = 3f;
         card.BorderColor = UiColor.White.WithAlpha(0.12f);

@@ -29,6 +29,14 @@ public sealed class BoxCollider : Collider
         output.Add(new ColliderShape(box, t.ToJ(), JitterConvert.ToJMatrix(rotation), this));
     }
 
+    internal override bool TryCreateStaticShape(Vector3 scale, out RigidBodyShape? shape, out Vector3 offset, out Quaternion rotation)
+    {
+        shape = new OwnedBoxShape((_size * AbsScale(scale)).ToJ(), this);
+        offset = Center * scale;
+        rotation = Quaternion.Identity;
+        return true;
+    }
+
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         base.CopyTo(target, map);

@@ -38,14 +38,13 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override void CreateShapes(List<RigidBodyShape> output, Vector3 position, Quaternion rotation, Vector3 scale)
+    private (float Radius, float Length, Quaternion Axis) Dimensions(Vector3 scale)
     {
         var s = AbsScale(scale);
         float axisScale = _direction switch { 0 => s.X, 2 => s.Z, _ => s.Y };
         float radialScale = _direction switch { 0 => MathF.Max(s.Y, s.Z), 2 => MathF.Max(s.X, s.Y), _ => MathF.Max(s.X, s.Z) };
         float r = _radius * radialScale;
         float length = MathF.Max(0f, _height * axisScale - 2f * r);
-        var capsule = new CapsuleShape(r, MathF.Max(length, MinSize));
         // Jitter2's capsule runs along y; turn it onto the chosen axis.
         var axis = _direction switch
         {
@@ -53,8 +52,23 @@ public sealed class CapsuleCollider : Collider
             2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
             _ => Quaternion.Identity,
         };
+        return (r, MathF.Max(length, MinSize), axis);
+    }
+
+    internal override void CreateShapes(List<RigidBodyShape> output, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var (r, length, axis) = Dimensions(scale);
         var t = position + Vector3.Transform(Center * scale, rotation);
-        output.Add(new ColliderShape(capsule, t.ToJ(), JitterConvert.ToJMatrix(rotation * axis), this));
+        output.Add(new ColliderShape(new CapsuleShape(r, length), t.ToJ(), JitterConvert.ToJMatrix(rotation * axis), this));
+    }
+
+    internal override bool TryCreateStaticShape(Vector3 scale, out RigidBodyShape? shape, out Vector3 offset, out Quaternion rotation)
+    {
+        var (r, length, axis) = Dimensions(scale);
+        shape = new OwnedCapsuleShape(r, length, this);
+        offset = Center * scale;
+        rotation = axis;
+        return true;
     }
 
     protected internal override void CopyTo(Component target, CloneMap map)

@@ -79,6 +79,19 @@ public abstract class Collider : Behaviour
     /// <summary>Appends the Jitter2 shapes of this collider, placed by <paramref name="position"/>/<paramref name="rotation"/> in the body frame, with the object's world scale.</summary>
     internal abstract void CreateShapes(List<RigidBodyShape> output, Vector3 position, Quaternion rotation, Vector3 scale);
 
+    /// <summary>
+    /// For a static collider: one plain shape at <paramref name="offset"/> / <paramref name="rotation"/> in
+    /// the object's frame, so the static body carries the placement (false: use <see cref="CreateShapes"/>).
+    /// </summary>
+    internal virtual bool TryCreateStaticShape(Vector3 scale, out RigidBodyShape? shape, out Vector3 offset, out Quaternion rotation)
+    {
+        shape = null; offset = Vector3.Zero; rotation = Quaternion.Identity;
+        return false;
+    }
+
+    internal Vector3 StaticOffset;
+    internal Quaternion StaticRotation = Quaternion.Identity;
+
     /// <summary>Triangle meshes only live on static colliders.</summary>
     internal virtual bool StaticOnly => false;
 

@@ -50,12 +50,10 @@ public static class Physics
 
     public static bool IsPairIgnored(Collider a, Collider b) => World.IsPairIgnored(a, b);
 
-    public static string LayerToName(int layer) => World.LayerToName(layer);
+    public static string LayerToName(int layer) => Layers.LayerToName(layer);
 
     /// <summary>The layer with that name, or -1.</summary>
-    public static int NameToLayer(string name) => World.NameToLayer(name);
-
-    public static void SetLayerName(int layer, string name) => World.SetLayerName(layer, name);
+    public static int NameToLayer(string name) => Layers.NameToLayer(name);
 
     /// <summary>Applies pending changes of bodies and colliders now (queries do this themselves).</summary>
     public static void SyncTransforms() => World.Flush();

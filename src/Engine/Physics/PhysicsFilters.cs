@@ -20,6 +20,9 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
     {
         ColliderShape cs => cs.Owner,
         MeshTriangleShape mt => mt.Owner,
+        OwnedBoxShape ob => ob.Owner,
+        OwnedSphereShape os => os.Owner,
+        OwnedCapsuleShape oc => oc.Owner,
         _ => null,
     };
 

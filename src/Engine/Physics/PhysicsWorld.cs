@@ -37,7 +37,6 @@ public sealed class PhysicsWorld : RuntimeModule
     private readonly Stack<TriggerPair> _triggerPool = new();
     private readonly HashSet<long> _ignoredPairs = new();
     private readonly uint[] _layerMasks = new uint[32];
-    private readonly string[] _layerNames = new string[32];
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly List<RaycastHit> _hitScratch = new();
@@ -77,11 +76,6 @@ public sealed class PhysicsWorld : RuntimeModule
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         Array.Fill(_layerMasks, uint.MaxValue);
-        _layerNames[0] = "Default";
-        _layerNames[1] = "TransparentFX";
-        _layerNames[2] = "Ignore Raycast";
-        _layerNames[4] = "Water";
-        _layerNames[5] = "UI";
         _rayPre = RayPre;
         _rayPostAll = RayPostAll;
     }
@@ -323,7 +317,13 @@ public sealed class PhysicsWorld : RuntimeModule
         var t = c.Transform;
         c.Shapes.Clear();
         var scale = t.LossyScale;
-        c.CreateShapes(c.Shapes, Vector3.Zero, Quaternion.Identity, scale);
+        if (c.TryCreateStaticShape(scale, out var plain, out c.StaticOffset, out c.StaticRotation)) c.Shapes.Add(plain!);
+        else
+        {
+            c.StaticOffset = Vector3.Zero;
+            c.StaticRotation = Quaternion.Identity;
+            c.CreateShapes(c.Shapes, Vector3.Zero, Quaternion.Identity, scale);
+        }
         c.BuiltScale = scale;
         c.SeenVersion = t.Version;
         c.InWorld = true;
@@ -334,8 +334,7 @@ public sealed class PhysicsWorld : RuntimeModule
         j.Tag = c;
         j.Damping = (0f, 0f);
         j.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        j.Position = t.Position.ToJ();
-        j.Orientation = t.Rotation.ToJ();
+        PlaceStatic(c, j, t);
         if (c.IsTrigger)
         {
             // Jitter2 tests no pair of two non-dynamic bodies, so a trigger without a body is an
@@ -349,6 +348,13 @@ public sealed class PhysicsWorld : RuntimeModule
         j.Restitution = c.EffectiveMaterial.Bounciness;
         c.StaticBody = j;
         RegisterShapes(c);
+    }
+
+    private static void PlaceStatic(Collider c, JBody j, Transform t)
+    {
+        var rot = t.Rotation;
+        j.Position = (t.Position + Vector3.Transform(c.StaticOffset, rot)).ToJ();
+        j.Orientation = (rot * c.StaticRotation).ToJ();
     }
 
     private void RemoveStatic(Collider c)
@@ -413,6 +419,17 @@ public sealed class PhysicsWorld : RuntimeModule
         var shift = (-b.ComUsed).ToJ();
         foreach (var s in _shapeScratch)
             if (s is ColliderShape cs) cs.Translation += shift;
+        // A collider that sits exactly on the centre of mass, unturned (a lone crate), takes the
+        // plain shape: ray casts against a transformed shape cost several times more.
+        foreach (var c in b.Colliders)
+        {
+            if (c.Owner != b.Owner || c.Shapes.Count != 1 || c.Shapes[0] is not ColliderShape cs) continue;
+            if (cs.Translation.LengthSquared() > 1e-12f || !IsIdentity(cs.Transformation)) continue;
+            if (!c.TryCreateStaticShape(c.BuiltScale, out var plain, out _, out var rot) || rot != Quaternion.Identity) continue;
+            int k = _shapeScratch.IndexOf(cs);
+            c.Shapes[0] = plain!;
+            _shapeScratch[k] = plain!;
+        }
         if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         foreach (var c in b.Colliders) RegisterShapes(c);
         ApplyBodyMaterial(b, j);
@@ -420,6 +437,11 @@ public sealed class PhysicsWorld : RuntimeModule
         j.Position = (bodyPos + Vector3.Transform(b.ComUsed, bodyRot)).ToJ();
         _shapeScratch.Clear();
     }
+
+    private static bool IsIdentity(in JMatrix m) =>
+        MathF.Abs(m.M11 - 1f) < 1e-6f && MathF.Abs(m.M22 - 1f) < 1e-6f && MathF.Abs(m.M33 - 1f) < 1e-6f &&
+        MathF.Abs(m.M12) < 1e-6f && MathF.Abs(m.M13) < 1e-6f && MathF.Abs(m.M21) < 1e-6f &&
+        MathF.Abs(m.M23) < 1e-6f && MathF.Abs(m.M31) < 1e-6f && MathF.Abs(m.M32) < 1e-6f;
 
     internal void ApplyMass(RigidBody b)
     {
@@ -647,11 +669,7 @@ public sealed class PhysicsWorld : RuntimeModule
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
             if (t.LossyScale != c.BuiltScale) { MarkDirty(c); continue; }
-            if (c.StaticBody is { } j)
-            {
-                j.Position = t.Position.ToJ();
-                j.Orientation = t.Rotation.ToJ();
-            }
+            if (c.StaticBody is { } j) PlaceStatic(c, j, t);
         }
     }
 
@@ -1101,19 +1119,6 @@ public sealed class PhysicsWorld : RuntimeModule
         foreach (var arb in toRemove) _world.Remove(arb);
     }
 
-    public string LayerToName(int layer) => ValidLayer(layer) ? _layerNames[layer] ?? "" : "";
-
-    public int NameToLayer(string name)
-    {
-        for (int i = 0; i < 32; i++) if (_layerNames[i] == name) return i;
-        return -1;
-    }
-
-    public void SetLayerName(int layer, string name)
-    {
-        if (ValidLayer(layer)) _layerNames[layer] = name;
-    }
-
     private static bool ValidLayer(int layer)
     {
         if (layer is >= 0 and < 32) return true;
@@ -1148,6 +1153,17 @@ public sealed class PhysicsWorld : RuntimeModule
         var result = _hitScratch.ToArray();
         _hitScratch.Clear();
         return result;
+    }
+
+    private readonly List<IDynamicTreeProxy> _queryScratch = new();
+
+    /// <summary>Proxies whose (enlarged) bounds overlap the box; the list is reused by the next query.</summary>
+    internal List<IDynamicTreeProxy> QueryBox(Vector3 min, Vector3 max)
+    {
+        _queryScratch.Clear();
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        _world.DynamicTree.Query(_queryScratch, in box);
+        return _queryScratch;
     }
 
     private bool PrepareRay(Vector3 origin, Vector3 direction, float maxDistance)

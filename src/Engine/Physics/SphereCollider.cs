@@ -29,6 +29,15 @@ public sealed class SphereCollider : Collider
         output.Add(new ColliderShape(sphere, t.ToJ(), JitterConvert.ToJMatrix(rotation), this));
     }
 
+    internal override bool TryCreateStaticShape(Vector3 scale, out RigidBodyShape? shape, out Vector3 offset, out Quaternion rotation)
+    {
+        var s = AbsScale(scale);
+        shape = new OwnedSphereShape(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), this);
+        offset = Center * scale;
+        rotation = Quaternion.Identity;
+        return true;
+    }
+
     protected internal override void CopyTo(Component target, CloneMap map)
     {
         base.CopyTo(target, map);

@@ -27,6 +27,10 @@ public sealed class WheelCollider : Behaviour
     private float _steerAngle;
 
     internal RigidBody? Body;
+    internal ref readonly FrictionCurve ForwardCurve => ref _forward;
+    internal ref readonly FrictionCurve SideCurve => ref _sideways;
+    internal float SpringRate => _spring.Spring;
+    internal float DamperRate => _spring.Damper;
     internal bool Dirty;
 
     // Per-step state (WheelSolver).
@@ -44,6 +48,8 @@ public sealed class WheelCollider : Behaviour
     internal Vector3 LastPoint, LastForwardDir, LastSidewaysDir;
     internal int StepsThisStep;
     internal int SeenUserVersion = -1;
+    internal Vector3 RayOrigin, RayUp;
+    internal float RayReach;
     internal Vector3 CachedCenter;
     internal Vector3 AnchorOnBody;          // wheel centre at full compression, body frame, from the body's origin
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace SkyRamps.Engine.Physics;
@@ -23,6 +24,10 @@ internal static class WheelSolver
         public bool OnGround;
         public Vector3 Anchor, Up, Normal, Forward, Side, Point, App;
         public float Denom, KN, KF, KS;
+        // Per sub-step constants: 1 / (h k) for holding each direction, spin inertia, spring rest.
+        public float InvDenom, HoldF, HoldFree, HoldS, InvInertia, Target, PeakF, PeakS;
+        public Vector3 RAnchor, RApp;      // from the centre of mass
+        public float Omega, Compression;   // carried through the sub-steps, written back after
     }
 
     [ThreadStatic] private static Frame[]? _frames;
@@ -46,6 +51,8 @@ internal static class WheelSolver
         int steps = speed < body.SubstepSpeedThreshold ? body.SubstepsBelow : body.SubstepsAbove;
         int mask = world.GetLayerCollisionMask(body.Owner.Layer);
         var bt = body.Transform;
+        var boundsMin = new Vector3(float.MaxValue);
+        var boundsMax = new Vector3(float.MinValue);
         foreach (var w in wheels)
         {
             var wt = w.Transform;
@@ -64,26 +71,43 @@ internal static class WheelSolver
             float r = w.Radius;
             // From the top of the tyre at full compression to its bottom at full droop: the cast
             // never starts below the ground while the wheel is on it.
-            var origin = anchor + up * r;
-            float reach = w.SuspensionDistance + 2f * r;
+            w.RayOrigin = anchor + up * r;
+            w.RayUp = up;
+            w.RayReach = w.SuspensionDistance + 2f * r;
+            var end = w.RayOrigin - up * w.RayReach;
+            boundsMin = Vector3.Min(boundsMin, Vector3.Min(w.RayOrigin, end));
+            boundsMax = Vector3.Max(boundsMax, Vector3.Max(w.RayOrigin, end));
             w.StepsThisStep = steps;
             w.TouchedThisStep = false;
-            if (world.Raycast(origin, -up, reach, mask, false, j, out var hit))
-            {
-                var n = hit.Normal;
-                if (n.LengthSquared() < 1e-8f) n = up; // the cast started inside a shape
-                else n = Vector3.Normalize(n);
-                if (Vector3.Dot(n, up) > 0.05f)
-                {
-                    w.Grounded = true;
-                    w.PlanePoint = hit.Point;
-                    w.PlaneNormal = n;
-                    w.GroundCollider = hit.Collider;
-                    continue;
-                }
-            }
             w.Grounded = false;
             w.GroundCollider = null;
+        }
+        // One tree query for all wheels of the body; each wheel then casts against those shapes only.
+        var candidates = world.QueryBox(boundsMin, boundsMax);
+        foreach (var w in wheels)
+        {
+            var o = w.RayOrigin.ToJ();
+            var dir = (-w.RayUp).ToJ();
+            float best = float.MaxValue;
+            Vector3 bestNormal = default;
+            Collider? bestCollider = null;
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
+                var c = PhysicsFilters.OwnerOf(s);
+                if (c is null || !c.InWorld || c.IsTrigger || (mask & (1 << c.Owner.Layer)) == 0) continue;
+                if (!s.RayCast(in o, in dir, out var n, out float lambda) || lambda > w.RayReach || lambda >= best) continue;
+                best = lambda;
+                bestNormal = n.ToN();
+                bestCollider = c;
+            }
+            if (bestCollider is null) continue;
+            var normal = bestNormal.LengthSquared() < 1e-8f ? w.RayUp : Vector3.Normalize(bestNormal); // the cast started inside a shape
+            if (Vector3.Dot(normal, w.RayUp) <= 0.05f) continue;
+            w.Grounded = true;
+            w.PlanePoint = w.RayOrigin - w.RayUp * best;
+            w.PlaneNormal = normal;
+            w.GroundCollider = bestCollider;
         }
     }
 
@@ -140,6 +164,22 @@ internal static class WheelSolver
             fr.KF = InvMassAlong(invM, invI, ra, fwd);
             fr.KS = InvMassAlong(invM, invI, ra, fr.Side);
             w.Compression = w.SuspensionDistance - s;
+            float inertia = 0.5f * w.Mass * r * r;
+            fr.InvInertia = 1f / inertia;
+            fr.InvDenom = 1f / denom;
+            fr.HoldF = 1f / (h * fr.KF);
+            fr.HoldFree = 1f / (h * (fr.KF + r * r / inertia));
+            fr.HoldS = 1f / (h * fr.KS);
+            fr.Target = (1f - w.SuspensionSpring.TargetPosition) * w.SuspensionDistance;
+            fr.PeakF = w.ForwardFriction.Peak;
+            fr.PeakS = w.SidewaysFriction.Peak;
+            fr.RAnchor = fr.Anchor - pos;
+            fr.RApp = fr.App - pos;
+        }
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            frames[i].Omega = wheels[i].Omega;
+            frames[i].Compression = wheels[i].Compression;
         }
 
         var V = v0;
@@ -155,77 +195,85 @@ internal static class WheelSolver
                 var w = wheels[i];
                 ref var fr = ref frames[i];
                 float r = w.Radius;
-                float inertia = 0.5f * w.Mass * r * r;
+                float invInertia = fr.OnGround ? fr.InvInertia : 2f / (w.Mass * r * r);
 
-                w.Omega += (w.MotorTorque - w.WheelDampingRate * w.Omega) * h / inertia;
+                float omega = fr.Omega + (w.MotorTorque - w.WheelDampingRate * fr.Omega) * h * invInertia;
                 bool locked = false;
-                if (w.BrakeTorque > 0f)
+                float brake = w.BrakeTorque;
+                if (brake > 0f)
                 {
-                    float dOmega = w.BrakeTorque * h / inertia;
-                    if (MathF.Abs(w.Omega) <= dOmega) { w.Omega = 0f; locked = true; }
-                    else w.Omega -= MathF.CopySign(dOmega, w.Omega);
+                    float dOmega = brake * h * invInertia;
+                    if (MathF.Abs(omega) <= dOmega) { omega = 0f; locked = true; }
+                    else omega -= MathF.CopySign(dOmega, omega);
                 }
-                if (!fr.OnGround) continue;
+                if (!fr.OnGround) { fr.Omega = omega; continue; }
 
                 var n = fr.Normal;
                 float susp = w.SuspensionDistance;
-                var spring = w.SuspensionSpring;
-                var vAnchor = V + Vector3.Cross(W, fr.Anchor - pos);
+                var vAnchor = V + Vector3.Cross(W, fr.RAnchor);
                 float approach = Vector3.Dot(vAnchor, n);
-                float xdot = -approach / fr.Denom;
-                float x = w.Compression;
-                float target = (1f - spring.TargetPosition) * susp;
-                float load = spring.Spring * (MathF.Min(x, susp) - target) + spring.Damper * xdot;
+                float xdot = -approach * fr.InvDenom;
+                float x = fr.Compression;
+                float load = w.SpringRate * (MathF.Min(x, susp) - fr.Target) + w.DamperRate * xdot;
                 if (!(load > 0f)) load = 0f;
                 float bump = 0f;
                 if (x >= susp && approach < 0f) bump = -approach / fr.KN; // bottomed out: no further in
 
-                var vc = V + Vector3.Cross(W, fr.App - pos);
+                var vc = V + Vector3.Cross(W, fr.RApp);
                 float vx = Vector3.Dot(vc, fr.Forward);
                 float vy = Vector3.Dot(vc, fr.Side);
-                float wr = w.Omega * r;
-                float sx = (vx - wr) / MathF.Max(MathF.Max(MathF.Abs(vx), MathF.Abs(wr)), 1f);
-                float sy = MathF.Atan(vy / MathF.Max(MathF.Abs(vx), 1f));
-                float beta = Math.Clamp(1f - MathF.Sqrt(vx * vx + vy * vy) / StickySpeed, 0f, 1f);
+                float wr = omega * r;
+                float absVx = MathF.Abs(vx);
+                float sx = (vx - wr) / MathF.Max(MathF.Max(absVx, MathF.Abs(wr)), 1f);
+                float sy = MathF.Atan(vy / MathF.Max(absVx, 1f));
+                float speed2 = vx * vx + vy * vy;
+                float beta = speed2 >= StickySpeed * StickySpeed ? 0f : 1f - MathF.Sqrt(speed2) / StickySpeed;
 
-                var fc = w.ForwardFriction;
-                var sc = w.SidewaysFriction;
                 float u = vx - wr;
                 float fx;
-                float fxCurve = -fc.Evaluate(sx) * load;
+                float fxCurve = -w.ForwardCurve.Evaluate(sx) * load;
                 if (locked)
                 {
-                    float fxHold = -u / (h * fr.KF);
-                    fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fc.Peak * load));
-                    float excess = MathF.Abs(fx) * r - w.BrakeTorque;
-                    if (excess > 0f) w.Omega -= MathF.CopySign(excess, fx) * h / inertia;
+                    float fxHold = -u * fr.HoldF;
+                    fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fr.PeakF * load));
+                    float excess = MathF.Abs(fx) * r - brake;
+                    if (excess > 0f) omega -= MathF.CopySign(excess, fx) * h * invInertia;
                 }
                 else
                 {
-                    float fxHold = -u / (h * (fr.KF + r * r / inertia));
-                    fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fc.Peak * load));
-                    w.Omega -= fx * r * h / inertia;
+                    float fxHold = -u * fr.HoldFree;
+                    fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fr.PeakF * load));
+                    omega -= fx * r * h * invInertia;
                 }
-                float fyCurve = -sc.Evaluate(sy) * load;
-                float fyHold = -vy / (h * fr.KS);
-                float fy = Limit(fyCurve + beta * (fyHold - fyCurve), MathF.Min(MathF.Abs(fyHold), sc.Peak * load));
+                float fyCurve = -w.SideCurve.Evaluate(sy) * load;
+                float fyHold = -vy * fr.HoldS;
+                float fy = Limit(fyCurve + beta * (fyHold - fyCurve), MathF.Min(MathF.Abs(fyHold), fr.PeakS * load));
 
                 var impulse = (n * load + fr.Forward * fx + fr.Side * fy) * h + n * bump;
                 var dv = impulse * invM;
-                var dw = JitterConvert.Mul(invI, Vector3.Cross(fr.App - pos, impulse));
+                var dw = JitterConvert.Mul(invI, Vector3.Cross(fr.RApp, impulse));
                 V += dv; W += dw;
                 dVsum += dv; dWsum += dw;
 
-                w.Compression = x + xdot * h;
-                w.Extension = Math.Clamp(susp - w.Compression, 0f, susp);
+                fr.Omega = omega;
+                fr.Compression = x + xdot * h;
                 w.TouchedThisStep = true;
                 w.LastLoad = load;
                 w.LastForwardSlip = sx;
                 w.LastSidewaysSlip = sy;
-                w.LastPoint = fr.Point;
-                w.LastForwardDir = fr.Forward;
-                w.LastSidewaysDir = fr.Side;
             }
+        }
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref var fr = ref frames[i];
+            var w = wheels[i];
+            w.Omega = fr.Omega;
+            if (!fr.OnGround) continue;
+            w.Compression = fr.Compression;
+            w.Extension = Math.Clamp(w.SuspensionDistance - w.Compression, 0f, w.SuspensionDistance);
+            w.LastPoint = fr.Point;
+            w.LastForwardDir = fr.Forward;
+            w.LastSidewaysDir = fr.Side;
         }
         PhysicsWorld.LockAxes(body.Constraints, ref dVsum, ref dWsum);
         d.Velocity = (v0 + dVsum).ToJ();

@@ -79,17 +79,25 @@ public sealed class _UIController : Behaviour
         SoundManager.instance?.RestoreStoredLevels();
         if (mainUI_panel?.LevelText is { } label && label.Value.Length == 0)
             label.Value = "LEVEL " + (Data.CurrentLevelNo + 1).ToString(CultureInfo.InvariantCulture);
+        // A scene that opens with the objective on screen: back and the focus belong to it.
+        if (ObjectiveOnScreen())
+        {
+            _shown = Shown.Objective;
+            Focus(Objective_Panel!.ok_btn);
+        }
     }
 
     protected override void Update()
     {
-        // The back key (Escape, gamepad B/Back) and the gamepad's start button pause and resume.
+        // The back key (Escape, gamepad B/Back) and the gamepad's start button pause and resume;
+        // on a pop-up that can be put off, back puts it off.
         if (!Input.GetKeyDown(Key.Back) && !Input.GetKeyDown(Key.GamepadStart)) return;
         switch (_shown)
         {
             case Shown.None: Toggle_Pause(true); break;
             case Shown.Pause: Toggle_Pause(false); break;
-            case Shown.Objective: OK_Objective_Panel(); break;
+            case Shown.Objective: PressObjectiveOk(); break;
+            case Shown.RateUs: Rateus_Panel_Away(); break; // back means "later"
         }
     }
 
@@ -245,7 +253,9 @@ public sealed class _UIController : Behaviour
         Ads.ShowBanner();
         Log.Info("in Resume");
         if (pause_panel is not null) SlideAway(pause_panel.Transform, SlideTime);
-        _shown = Shown.None;
+        // Paused over the objective: it is still there to be answered.
+        _shown = ObjectiveOnScreen() ? Shown.Objective : Shown.None;
+        if (_shown == Shown.Objective) Focus(Objective_Panel!.ok_btn);
     }
 
     public void Restart_Game()
@@ -294,6 +304,8 @@ public sealed class _UIController : Behaviour
     public void Show_Checkpoint_Panel(string objective)
     {
         if (Objective_Panel is null) return;
+        // The start button hides the panel's object once the level runs; a later message brings it back.
+        Objective_Panel.Owner.SetActive(true);
         if (Objective_Panel.objective_text is { } text) text.Value = objective ?? "";
         SlideOn(Objective_Panel.Transform, SlideTime);
         if (_shown == Shown.None) _shown = Shown.Objective;
@@ -357,6 +369,17 @@ public sealed class _UIController : Behaviour
         SlideOn(levelPassed_panel.Transform, SlideTime);
         _shown = Shown.Complete;
         Focus(levelPassed_panel.next_btn);
+    }
+
+    private bool ObjectiveOnScreen() =>
+        Objective_Panel is { } p && p.Owner.ActiveInHierarchy && _samplePanelPosition is { } on
+        && System.Numerics.Vector3.Distance(p.Transform.Position, on.Position) < 1f;
+
+    // Back answers the objective as its button does (which also starts the level).
+    private void PressObjectiveOk()
+    {
+        if (Objective_Panel?.ok_btn is { } ok && ok.IsAlive) ok.OnClick.Invoke();
+        else OK_Objective_Panel();
     }
 
     private void SlideOn(Transform panel, float duration) => Slide(panel, _samplePanelPosition, duration);

@@ -166,8 +166,8 @@ public sealed class LevelSelection_ViewPresenter : Behaviour
         if (popup is null) return;
         Tweens.Kill(popup.Transform);
         if (_sampleCanvasPosition is not null) popup.Transform.Position = _sampleCanvasPosition.Position;
+        popup.Transform.LocalScale = System.Numerics.Vector3.One;
         popup.SetActive(true);
-        Tweens.PunchScale(popup.Transform, new System.Numerics.Vector3(0.08f), 0.25f, 6).SetUnscaled();
     }
 
     private void SlideAway(SceneObject? popup, float seconds)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Tween;
 using SkyRamps.Engine.UI;
 
@@ -203,6 +204,7 @@ public sealed class PlayerSelection : Behaviour
             if (mover.Reverse) mover.Reverse = false;
             mover.Pause();
         }
+        shown.GetComponent<Animator>()?.SetTrigger("Idle");
     }
 
     public void Play() { }

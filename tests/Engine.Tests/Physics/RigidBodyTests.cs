@@ -327,4 +327,27 @@ public sealed class RigidBodyTests
         h.Step(2);
         Assert.Equal(0, world.BodyCount);
     }
+
+    [Fact]
+    public void BodyAddedToAStaticCollider_MakesItDynamic_AndRemovingItMakesItStaticAgain()
+    {
+        using var h = Harness();
+        var o = new SceneObject("Crate");
+        o.Transform.Position = new Vector3(0f, 5f, 0f);
+        var box = o.AddComponent<BoxCollider>();
+        h.Step(5);
+        Assert.Null(box.AttachedBody);
+        Assert.Equal(5f, o.Transform.Position.Y);
+        var body = o.AddComponent<RigidBody>();
+        h.Step(10);
+        Assert.Same(body, box.AttachedBody);
+        Assert.True(o.Transform.Position.Y < 4.9f, "it falls");
+        SceneObject.Destroy(body);
+        h.Step(2);
+        Assert.Null(box.AttachedBody);
+        float y = o.Transform.Position.Y;
+        h.Step(10);
+        Assert.Equal(y, o.Transform.Position.Y);
+        Assert.True(SkyRamps.Engine.Physics.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit) && hit.Collider == box);
+    }
 }

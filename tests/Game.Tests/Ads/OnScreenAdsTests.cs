@@ -62,4 +62,33 @@ public sealed class OnScreenAdsTests
         rig.H.Step();
         Assert.False(strip.ActiveSelf);
     }
+
+    // The strip must appear although no full-screen ad has been shown in this run yet.
+    [Theory]
+    [InlineData("Top", 0.5f, 1f)]
+    [InlineData("BottomLeft", 0f, 0f)]
+    [InlineData("Center", 0.5f, 0.5f)]
+    public void Banner_IsDrawnAtItsPosition_BeforeAnyOtherAd(string position, float anchorX, float anchorY)
+    {
+        using var rig = new AdsRig();
+        AdNetworks.ShowOnScreen = true;
+        typeof(AdsLoader).GetMethod("ShowBanner_" + position)!.Invoke(rig.Ads, null);
+        rig.H.Step();
+        var strip = rig.H.Find("SimulatedAdBanner");
+        Assert.NotNull(strip);
+        Assert.True(strip!.ActiveInHierarchy);
+        Assert.Equal(new System.Numerics.Vector2(anchorX, anchorY), UiRect.Of(strip).AnchorMin);
+    }
+
+    [Fact]
+    public void SecondNetworkBanner_IsDrawnCentredAtTheBottom()
+    {
+        using var rig = new AdsRig();
+        AdNetworks.ShowOnScreen = true;
+        rig.Ads.ShowSecondNetworkBannerAd();
+        rig.H.Step();
+        var strip = rig.H.Find("SimulatedAdBanner")!;
+        Assert.True(strip.ActiveInHierarchy);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0f), UiRect.Of(strip).AnchorMin);
+    }
 }

@@ -139,4 +139,39 @@ public sealed class LevelOutcomeTests
         Assert.Equal(100, Coins(h));
         Assert.Equal(0, h.Runtime.Prefs.GetInt("LevelsUnlocked"));
     }
+
+    [Fact]
+    public void AStoredLevelOutOfRange_PlaysAsTheFirstLevel_WithAWarning_AndKeepsTheProgress()
+    {
+        var (h, rig) = Start(level: 500, unlocked: 10);
+        using var _ = h;
+        _EventManager.RaiseLevelPassed();
+        Assert.True(rig.Celebrations[0].ActiveSelf);
+        Assert.Equal(10, h.Runtime.Prefs.GetInt("LevelsUnlocked"));
+        Assert.Contains(h.LogEntries, e => e.Level == LogLevel.Warning && e.Text.Contains("CurrentLevelNo"));
+        h.RunSeconds(5.8);
+        Assert.Equal(200, Coins(h));
+    }
+
+    [Fact]
+    public void FailPanelAway_And_Revive_UnfreezeAndSlideTheFailedPanelOff()
+    {
+        var (h, rig) = Start(level: 0);
+        using var _ = h;
+        _EventManager.RaiseLevelFailed();
+        h.RunSeconds(1);
+        Assert.Equal(0f, Scale(h));
+        rig.Ui.FailPannelAway();
+        Assert.Equal(1f, Scale(h));
+        h.RunSeconds(0.5);
+        Assert.True(FlowRig.IsAway(rig.Failed));
+
+        // Revived before the freeze: it must not freeze afterwards.
+        _EventManager.RaiseLevelFailed();
+        h.RunSeconds(0.3);
+        rig.Ui.ReviveFunctionality();
+        h.RunSeconds(1);
+        Assert.Equal(1f, Scale(h));
+        Assert.True(FlowRig.IsAway(rig.Failed));
+    }
 }

@@ -100,4 +100,20 @@ public sealed class RateUsGateTests
         Assert.True(FlowRig.IsOnScreen(rig.Failed));
         Assert.True(FlowRig.IsAway(rig.Complete));
     }
+
+    [Fact]
+    public void BackKeyOnRateUs_PutsItOff_LikeLater()
+    {
+        var (h, rig) = PassedAndFrozen(level: 1, rated: false);
+        using var _ = h;
+        rig.Ui.BeforeNext();
+        h.RunSeconds(1);
+        h.Press(SkyRamps.Engine.Platform.Key.Back);
+        h.Step();
+        Assert.Equal(400, h.Runtime.Prefs.GetInt("Coins"));
+        h.RunSeconds(0.5);
+        Assert.True(FlowRig.IsAway(rig.RateUs));
+        Assert.True(FlowRig.IsOnScreen(rig.Complete));
+        Assert.Equal(0, h.Runtime.Prefs.GetInt("Rate Us"));
+    }
 }

@@ -25,10 +25,18 @@ public sealed class BonusPanelTests
         Assert.Equal(100, h.Runtime.Prefs.GetInt("Coins"));
         Assert.True(h.Logged("Avail Bonus called"));
         Assert.False(h.Interactable("BonusDay_1"));
-        h.Press("BonusCollectButton");
+        Assert.False(h.Interactable("BonusCollectButton"));
+        PressAnyway(h, "BonusDay_1");
         Assert.Equal(100, h.Runtime.Prefs.GetInt("Coins"));
 
         h.Press("BonusCloseButton");
         Assert.False(h.Shown("BonusPanel"));
+    }
+
+    // A press on a disabled widget still goes through the pointer routing: it must pay nothing.
+    private static void PressAnyway(TestSupport.GameHarness h, string name)
+    {
+        h.Click(name);
+        h.Step(3);
     }
 }

@@ -196,4 +196,17 @@ public sealed class MainMenuTests
         h.Step(3);
         Assert.Equal(2, Engine.Render.QualitySettings.Level);
     }
+
+    [Theory]
+    [InlineData("RateUsButton", "rateUs")]
+    [InlineData("MoreAppsButton", "publisher")]
+    public void OutsideLinks_OpenTheStorePagesOfTheSettings(string button, string which)
+    {
+        using var h = MenuTestKit.StartMenu();
+        h.Press(button);
+        var settings = GameSettings.Current;
+        string expected = which == "rateUs" ? settings.RateUsPage : settings.PublisherPage;
+        Assert.False(string.IsNullOrEmpty(expected));
+        Assert.Contains(new Uri(expected).AbsoluteUri, AppPlatform.OpenedUrls);
+    }
 }

@@ -171,20 +171,24 @@ public sealed class GarageTests
         Assert.NotEqual(before.Item2, second.Transform.Position);
     }
 
-    [Fact]
-    public void BadStoredValues_GiveASaneGarage_AWarning_AndLoseNothing()
+    [Theory]
+    // Two entries, from before the garage had four vehicles: the others keep their defaults.
+    [InlineData(new[] { 1, 1 }, new[] { true, true, true, false }, true)]
+    // Six entries: the garage reads four; buying keeps the two it does not know.
+    [InlineData(new[] { 1, 1, 0, 0, 1, 1 }, new[] { true, true, true, false, true, true }, false)]
+    public void BadStoredValues_GiveASaneGarage_AndLoseNothing(int[] owned, bool[] afterBuying, bool warns)
     {
         using var h = OpenGarage(p =>
         {
             p.SetInt("CurrentCarNo", -3);
             p.SetInt("Coins", 3000);
-            // An "Owned" array of two entries, from before the garage had four vehicles.
-            p.SetInt("ArrayLength_Owned", 2);
-            p.SetInt("ArrayItem_Owned0", 1);
-            p.SetInt("ArrayItem_Owned1", 1);
+            p.SetInt("ArrayLength_Owned", owned.Length);
+            for (int i = 0; i < owned.Length; i++) p.SetInt("ArrayItem_Owned" + i, owned[i]);
         });
-        Assert.Contains(h.LogEntries, e => e.Level == LogLevel.Warning && e.Text.Contains("\"Owned\""));
+        Assert.Contains(h.LogEntries, e => e.Level == LogLevel.Warning && e.Text.Contains("CurrentCarNo"));
+        Assert.Equal(warns, h.LogEntries.Any(e => e.Level == LogLevel.Warning && e.Text.Contains("\"Owned\" has")));
         Assert.Equal(0, h.UnexpectedErrors());
+        Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentCarNo"));
         Assert.Equal("OWNED", Price(h));
         h.Press("NextCarButton");
         Assert.Equal("Owned", Price(h));
@@ -192,6 +196,6 @@ public sealed class GarageTests
         Assert.Equal("3000  XP", Price(h));
         h.Press("BuyButton");
         Assert.Equal(0, h.Runtime.Prefs.GetInt("Coins"));
-        Assert.Equal(new[] { true, true, true, false }, StoredOwned(h));
+        Assert.Equal(afterBuying, StoredOwned(h));
     }
 }

@@ -53,6 +53,15 @@ public static class AdNetworks
         else done(immediate);
     }
 
+    /// <summary>
+    /// A banner came into view: in the phone mode the overlay must exist to draw it, even when no
+    /// full-screen ad has been shown yet (the overlay is otherwise made by the first one).
+    /// </summary>
+    internal static void BannerShown()
+    {
+        if (S.OnScreen) SimulatedAdOverlay.Get();
+    }
+
     internal static void Record(string what)
     {
         S.History.Add(what);

@@ -113,16 +113,18 @@ public sealed class SimulatedAdOverlay : Behaviour
     private void SyncBanner()
     {
         if (_banner is null) return;
-        SimulatedMainBanner? shown = null;
+        AdPosition? position = null;
         if (AdNetworks.SimulatedMain is { } main)
         {
             var banners = main.Banners;
             for (int i = 0; i < banners.Count; i++)
-                if (banners[i].Visible && !banners[i].Destroyed) { shown = banners[i]; break; }
+                if (banners[i].Visible && !banners[i].Destroyed) { position = banners[i].Position; break; }
         }
-        _banner.Owner.SetActive(shown is not null);
-        if (shown is null) return;
-        var (anchor, pivot) = shown.Position switch
+        // The second network's banner has no hide call: once shown it stays where it was put.
+        position ??= AdNetworks.SimulatedSecond?.BannerPosition;
+        _banner.Owner.SetActive(position is not null);
+        if (position is null) return;
+        var (anchor, pivot) = position switch
         {
             AdPosition.Top => (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f)),
             AdPosition.TopLeft => (new Vector2(0f, 1f), new Vector2(0f, 1f)),

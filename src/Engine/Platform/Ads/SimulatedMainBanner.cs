@@ -31,14 +31,16 @@ public sealed class SimulatedMainBanner : IMainBanner
         if (Destroyed) return;
         Loaded = _network.BannerReady;
         // A banner is visible once loaded, until hidden.
-        if (Loaded) { Visible = true; OnAdLoaded(); }
+        if (Loaded) { Visible = true; AdNetworks.BannerShown(); OnAdLoaded(); }
         else OnAdFailedToLoad("No fill");
     }
 
     public void Show()
     {
         _network.CheckShow();
-        if (!Destroyed) Visible = true;
+        if (Destroyed) return;
+        Visible = true;
+        AdNetworks.BannerShown();
     }
 
     public void Hide() => Visible = false;

@@ -106,6 +106,7 @@ public sealed class SimulatedSecondAdNetwork : ISecondAdNetwork
         if (ThrowOnShow) throw new InvalidOperationException("simulated SDK failure");
         BannerPosition = position;
         AdNetworks.Record($"Second banner {position}");
+        AdNetworks.BannerShown();
     }
 
     /// <summary>Delivers an event string to the receiver object, as the SDK does.</summary>
