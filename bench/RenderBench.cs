@@ -14,7 +14,7 @@ public sealed class RenderBench : IBenchScenario
     private const int MeasuredFrames = 600;
 
     public string Name => "render";
-    public string Description => "showroom + 2,000 boxes + 500 particles, windowed, uncapped, quality 4 (needs a display)";
+    public string Description => "showroom + 2,000 boxes + 500 particles, windowed, uncapped, quality 4 (needs a display; --quality N, --screenshot FILE)";
 
     public int Run(string[] args)
     {

@@ -44,12 +44,14 @@ public static class Showroom
         // The floor: a thick slab with soft checker tiles, big enough to reach the haze.
         var floorTex = Texture2D.Checker(64, 2, FloorA, FloorB, "showroom floor");
         var floorMat = new Material(Rgba.White, "Floor") { MainTexture = floorTex, MainTextureScale = new Vector2(0.1f, 0.1f) };
-        Solid("Floor", MeshBuilder.Box(new Vector3(400f, 1f, 400f), new Vector3(0, -0.5f, 0), uvPerMetre: true), floorMat, Vector3.Zero, isStatic: true);
+        var floor = Solid("Floor", MeshBuilder.Box(new Vector3(400f, 1f, 400f), new Vector3(0, -0.5f, 0), uvPerMetre: true), floorMat, Vector3.Zero, isStatic: true);
+        floor.GetComponent<MeshRenderer>()!.CastShadows = false; // nothing lies under it
 
         // A road strip with edge lines leading to the ramp.
         var roadMat = new Material(Rgba.Hex("#3A3F4B"), "Road");
         var lineMat = new Material(Rgba.Hex("#FFD23F"), "Road line");
-        Solid("Road", MeshBuilder.Box(new Vector3(6f, 0.1f, 60f)), roadMat, new Vector3(9f, 0.05f, 10f), isStatic: true);
+        Solid("Road", MeshBuilder.Box(new Vector3(6f, 0.1f, 60f)), roadMat, new Vector3(9f, 0.05f, 10f), isStatic: true)
+            .GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid("Road line L", MeshBuilder.Box(new Vector3(0.25f, 0.12f, 60f)), lineMat, new Vector3(6.3f, 0.06f, 10f), isStatic: true);
         Solid("Road line R", MeshBuilder.Box(new Vector3(0.25f, 0.12f, 60f)), lineMat, new Vector3(11.7f, 0.06f, 10f), isStatic: true);
 

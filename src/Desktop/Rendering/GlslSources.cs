@@ -88,14 +88,20 @@ internal static class GlslSources
             vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0012, ndl);
+        #ifdef SOFT_SHADOWS
             vec2 texel = 1.0 / vec2(textureSize(texture1, 0));
-            // Four taps half a texel apart: soft enough edges for the cost.
+        #endif
+        #ifdef SOFT_SHADOWS
+            // Four taps half a texel apart: softer edges, four times the reads.
             float lit = 0.0;
             lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * texel).r) ? 0.0 : 0.25;
             lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * texel).r) ? 0.0 : 0.25;
             lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * texel).r) ? 0.0 : 0.25;
             lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * texel).r) ? 0.0 : 0.25;
             return lit;
+        #else
+            return p.z - bias > texture(texture1, p.xy).r ? 0.0 : 1.0;
+        #endif
         }
         #endif
 

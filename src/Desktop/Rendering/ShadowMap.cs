@@ -12,7 +12,7 @@ namespace SkyRamps.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private const float HalfSize = 60f;
+    private const float HalfSize = 45f;
     private const float Depth = 400f;
     private readonly uint _fbo;
     private readonly Raylib_cs.Texture2D _depth;

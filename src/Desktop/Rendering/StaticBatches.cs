@@ -21,6 +21,7 @@ internal sealed class StaticBatches : IDisposable
         public required GpuMesh Gpu;
         public required Material Material;
         public required int Layer;
+        public required bool CastShadows;
         public Bounds Bounds;
         public readonly List<MeshRenderer> Members = new();
         /// <summary>Each member's world box, fixed when the batch was built (static things do not move).</summary>
@@ -33,7 +34,7 @@ internal sealed class StaticBatches : IDisposable
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Release();
-        var groups = new Dictionary<(int, int, int, int), (Material Mat, int Layer, MeshBuilder Builder, List<Bounds> MemberBounds, List<MeshRenderer> Members, Bounds Bounds)>();
+        var groups = new Dictionary<(int, int, bool, int, int), (Material Mat, int Layer, bool Casts, MeshBuilder Builder, List<Bounds> MemberBounds, List<MeshRenderer> Members, Bounds Bounds)>();
         foreach (var r in renderers)
         {
             if (!r.IsStatic || r.SharedMaterial is not { } mat || r.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
@@ -43,9 +44,9 @@ internal sealed class StaticBatches : IDisposable
             bool plain = IsPlain(mat);
             var drawn = plain ? _plain : mat;
             if (plain && !_baked.Exists(x => ReferenceEquals(x.Mat, mat))) _baked.Add((mat, mat.Version));
-            var key = (drawn.Id, r.Owner.Layer, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
+            var key = (drawn.Id, r.Owner.Layer, r.CastShadows, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
             if (!groups.TryGetValue(key, out var g))
-                g = (drawn, r.Owner.Layer, new MeshBuilder(), new List<Bounds>(), new List<MeshRenderer>(), b);
+                g = (drawn, r.Owner.Layer, r.CastShadows, new MeshBuilder(), new List<Bounds>(), new List<MeshRenderer>(), b);
             g.Builder.Append(mesh, world, plain ? mat.Color : Vector4.One);
             g.Members.Add(r);
             g.MemberBounds.Add(b);
@@ -56,7 +57,7 @@ internal sealed class StaticBatches : IDisposable
         {
             var merged = g.Builder.ToMesh("static batch");
             var gpu = GpuMesh.Upload(merged.VertexData, merged.NormalData, merged.UvData, merged.ColorData, merged.TriangleData);
-            var batch = new Batch { Gpu = gpu, Material = g.Mat, Layer = g.Layer, Bounds = g.Bounds };
+            var batch = new Batch { Gpu = gpu, Material = g.Mat, Layer = g.Layer, CastShadows = g.Casts, Bounds = g.Bounds };
             batch.Members.AddRange(g.Members);
             batch.MemberBounds.AddRange(g.MemberBounds);
             Batches.Add(batch);

@@ -47,8 +47,14 @@ public sealed class MeshRenderer : Behaviour
         set { if (_static != value) { _static = value; List?.StaticChanged(); } }
     }
 
-    /// <summary>Drawn into the shadow map on the presets that have shadows.</summary>
-    public bool CastShadows { get; set; } = true;
+    /// <summary>Drawn into the shadow map on the presets that have shadows (a floor that nothing lies under need not be).</summary>
+    public bool CastShadows
+    {
+        get => _castShadows;
+        set { if (_castShadows != value) { _castShadows = value; BumpStatic(); } }
+    }
+
+    private bool _castShadows = true;
 
     /// <summary>Whether any camera drew it in the last frame (after culling).</summary>
     public bool IsVisible { get; internal set; }
