@@ -251,4 +251,34 @@ public sealed class GameplaySceneTests
         h.RunSeconds(0.5);
         Assert.True(capture.Peak() > 0.01f);
     }
+
+    // Switched off in the settings, the music stays off in the levels (and the effects stay on).
+    [Fact]
+    public void MusicSwitchedOffInTheMenu_IsSilentInTheLevel_AfterResumeAndRestartToo()
+    {
+        using var h = new GameHarness();
+        h.Runtime.Prefs.SetInt("SPLASH_VIDEO", 1);
+        h.LoadScene("MyMenu");
+        h.Step(3);
+        h.Press("SettingsButton");
+        h.Press("MusicOff");
+        Assert.Equal(0f, h.Runtime.Prefs.GetFloat("Music_Speed"));
+        Assert.Equal(1f, h.Runtime.Prefs.GetFloat("Sound_Speed"));
+
+        h.LoadScene("Parkour");
+        h.Step(3);
+        Assert.Equal(-80f, SceneTestKit.Db("MusicVol"));
+        Assert.True(SceneTestKit.Db("SoundVol") > -80f);
+        h.Press("PauseButton");
+        h.RunSeconds(0.6);
+        h.Press("ResumeButton");
+        Assert.Equal(-80f, SceneTestKit.Db("MusicVol"));
+        Assert.True(SceneTestKit.Db("SoundVol") > -80f);
+        h.RunSeconds(0.5); // the pause panel slides away
+        h.Press("PauseButton");
+        h.RunSeconds(0.6);
+        h.Press("RestartButton");
+        Assert.Equal(-80f, SceneTestKit.Db("MusicVol"));
+        Assert.True(SceneTestKit.Db("SoundVol") > -80f);
+    }
 }

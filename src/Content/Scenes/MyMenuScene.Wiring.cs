@@ -160,10 +160,17 @@ public static partial class MyMenuScene
         ctx.BonusCollect!.OnClick.AddListener(() =>
         {
             Click();
+            var offered = bonus.OfferedButton;
             bonus.Avail_Offered_Bonus();
-            // Collected: the button has nothing more to give today.
+            // Collected: the button has nothing more to give today, the day says so, and the
+            // focus moves on to the close button (a disabled button cannot be pressed).
             ctx.BonusCollect.Interactable = bonus.OfferedButton is not null;
             LabelOf(ctx.BonusCollect).Value = bonus.OfferedButton is null ? "COLLECTED" : "COLLECT";
+            if (offered is not null && bonus.OfferedButton is null)
+            {
+                if (offered._bonusText is { } dayText) dayText.Value = "COLLECTED";
+                ctx.BonusClose!.Select();
+            }
         });
         foreach (var day in ctx.BonusDays!)
         {

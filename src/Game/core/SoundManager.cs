@@ -160,11 +160,26 @@ public sealed class SoundManager : Behaviour
         float db = 100f * s - 97f;
         Log.Info("Slider Value " + db.ToString(CultureInfo.InvariantCulture));
         _AudioMixer?.SetFloat(parameter, db);
-        float on = s > 0.1f ? 1f : 0f;
-        var data = _DataManager.Instance;
-        data.Sound_Speed = on;
-        data.Music_Speed = on;
+        StoreSwitch(parameter, s);
     }
+
+    /// <summary>
+    /// A slider stores its own switch only (1 above 0.1, else 0): turning the music down must not
+    /// also switch the effects off for the next start.
+    /// </summary>
+    public static void StoreSwitch(string parameter, float sliderValue)
+    {
+        float on = sliderValue > 0.1f ? 1f : 0f;
+        var data = _DataManager.Instance;
+        if (parameter == SoundVolParameter) data.Sound_Speed = on;
+        else data.Music_Speed = on;
+    }
+
+    /// <summary>
+    /// The level a stored switch stands for: on is the stored value in dB (1 dB), off is silence.
+    /// Read as plain decibels, "off" would be 0 dB, full volume, in every level.
+    /// </summary>
+    public static float SwitchDb(float stored) => stored != 0f ? stored : AudioMixer.SilenceDb;
 
     /// <summary>Quality is the settings screen's business; kept for the buttons wired to it.</summary>
     public void ChangeQuality(int level)
@@ -188,8 +203,8 @@ public sealed class SoundManager : Behaviour
     {
         if (_AudioMixer is null) return;
         var data = _DataManager.Instance;
-        _AudioMixer.SetFloat(MusicVolParameter, data.Music_Speed);
-        _AudioMixer.SetFloat(SoundVolParameter, data.Sound_Speed);
+        _AudioMixer.SetFloat(MusicVolParameter, SwitchDb(data.Music_Speed));
+        _AudioMixer.SetFloat(SoundVolParameter, SwitchDb(data.Sound_Speed));
     }
 
     /// <summary>Both levels to silence, as the frozen panels want it.</summary>

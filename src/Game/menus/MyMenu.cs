@@ -65,8 +65,8 @@ public sealed class MyMenu : Behaviour
         var data = _DataManager.Instance;
         GameTime.TimeScale = 1f;
         SoundManager.instance?.OkDone();
-        _AudioMixer?.SetFloat("MusicVol", data.Music_Speed);
-        _AudioMixer?.SetFloat("SoundVol", data.Sound_Speed);
+        _AudioMixer?.SetFloat("MusicVol", SoundManager.SwitchDb(data.Music_Speed));
+        _AudioMixer?.SetFloat("SoundVol", SoundManager.SwitchDb(data.Sound_Speed));
 
         int accepted = data.Splash_Video;
         Log.Info("Privacy policy accepted (SPLASH_VIDEO): " + accepted.ToString(CultureInfo.InvariantCulture));
@@ -204,9 +204,7 @@ public sealed class MyMenu : Behaviour
         float db = 100f * s - 97f;
         Log.Info("Slider Value " + db.ToString(CultureInfo.InvariantCulture));
         _AudioMixer?.SetFloat(parameter, db);
-        float flag = s > 0.1f ? 1f : 0f;
-        _DataManager.Instance.Sound_Speed = flag;
-        _DataManager.Instance.Music_Speed = flag;
+        SoundManager.StoreSwitch(parameter, s);
     }
 
     public void UpdatePolicy()

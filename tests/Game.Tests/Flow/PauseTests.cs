@@ -21,8 +21,8 @@ public sealed class PauseTests
     {
         var (h, rig) = Playing(musicSwitch: 0f, soundSwitch: 1f);
         using var _ = h;
-        // The scene start set the levels from the stored switches (used as dB).
-        Assert.Equal(0f, rig.Db("MusicVol"));
+        // The scene start set the levels from the stored switches: on is 1 dB, off is silence.
+        Assert.Equal(-80f, rig.Db("MusicVol"));
         Assert.Equal(1f, rig.Db("SoundVol"));
 
         rig.Ui.Toggle_Pause(true);
@@ -39,7 +39,7 @@ public sealed class PauseTests
         rig.Ui.Toggle_Pause(false);
         Assert.Equal(eGameState.Gameplay, _GameManager.Instance!.currentGameState);
         Assert.Equal(1f, h.Runtime.Time.TimeScale);
-        Assert.Equal(0f, rig.Db("MusicVol"));
+        Assert.Equal(-80f, rig.Db("MusicVol"));
         Assert.Equal(1f, rig.Db("SoundVol"));
         Assert.True(h.Logged("in Resume"));
         h.RunSeconds(0.5);

@@ -69,7 +69,7 @@ public sealed class SoundTests
     [InlineData(0.5f, -47f, 1f)]
     [InlineData(1f, 3f, 1f)]
     [InlineData(0f, -97f, 0f)]
-    public void Sliders_SetTheLevelsInDb_AndStoreBothSwitches(float value, float db, float switches)
+    public void Sliders_SetTheLevelsInDb_AndStoreTheirOwnSwitchOnly(float value, float db, float switches)
     {
         using var h = new GameHarness();
         var rig = new Rig();
@@ -80,11 +80,15 @@ public sealed class SoundTests
         float level = Math.Max(-80f, db);
         Assert.Equal(level, rig.Db("MusicVol"), 3);
         Assert.Equal(switches, h.Runtime.Prefs.GetFloat("Music_Speed"));
-        Assert.Equal(switches, h.Runtime.Prefs.GetFloat("Sound_Speed"));
+        // The music slider leaves the effects switch alone.
+        Assert.Equal(1f, h.Runtime.Prefs.GetFloat("Sound_Speed", 1f));
 
+        h.Runtime.Prefs.SetFloat("Music_Speed", 1f);
         sound.SetValueWithoutNotify(value);
         sm.SetSound(0f);
         Assert.Equal(level, rig.Db("SoundVol"), 3);
+        Assert.Equal(switches, h.Runtime.Prefs.GetFloat("Sound_Speed"));
+        Assert.Equal(1f, h.Runtime.Prefs.GetFloat("Music_Speed"));
         Assert.True(h.Logged("Slider Value " + db.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 

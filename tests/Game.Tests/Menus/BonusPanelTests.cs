@@ -6,8 +6,10 @@ namespace SkyRamps.Game.Tests.Menus;
 [Collection("Game")]
 public sealed class BonusPanelTests
 {
-    [Fact]
-    public void NextDaysStart_OffersDayOne_WhichPaysOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NextDaysStart_OffersDayOne_WhichPaysOnce(bool keyboard)
     {
         var first = new DateTime(2026, 5, 1, 20, 0, 0);
         using var h = MenuTestKit.StartMenu(p => p.SetString("GAME_LAST_OPENED", "2026-04-30 19:59:59"));
@@ -26,11 +28,21 @@ public sealed class BonusPanelTests
         Assert.True(h.Logged("Avail Bonus called"));
         Assert.False(h.Interactable("BonusDay_1"));
         Assert.False(h.Interactable("BonusCollectButton"));
+        Assert.Equal("COLLECTED", h.Find("BonusDay_1")!.Transform.GetChild(0).Owner.GetComponent<Text>()!.Value);
         PressAnyway(h, "BonusDay_1");
         Assert.Equal(100, h.Runtime.Prefs.GetInt("Coins"));
-
-        h.Press("BonusCloseButton");
+        // Keyboard players go on from the disabled collect button: Enter closes the panel.
+        if (keyboard)
+        {
+            h.Press(Engine.Platform.Key.Enter);
+            h.Step(2);
+        }
+        else h.Press("BonusCloseButton");
         Assert.False(h.Shown("BonusPanel"));
+        h.LoadScene("MyMenu");
+        h.Step(3);
+        Assert.False(h.Shown("BonusPanel")); // the same day: nothing more
+        Assert.Equal(100, h.Runtime.Prefs.GetInt("Coins"));
     }
 
     // A press on a disabled widget still goes through the pointer routing: it must pay nothing.

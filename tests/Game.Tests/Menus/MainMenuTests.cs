@@ -138,7 +138,7 @@ public sealed class MainMenuTests
     [InlineData(0.11f, 1f, -86f)]
     [InlineData(1f, 1f, 3f)]
     [InlineData(0f, 0f, -97f)]
-    public void VolumeSlider_SetsTheMixerAndBothSwitches(float value, float stored, float db)
+    public void VolumeSlider_SetsTheMixerAndItsOwnSwitch(float value, float stored, float db)
     {
         using var h = MenuTestKit.StartMenu();
         h.Press("SettingsButton");
@@ -146,7 +146,8 @@ public sealed class MainMenuTests
         h.Get<Slider>("MusicSlider").Value = value;
         h.Step();
         Assert.Equal(stored, h.Runtime.Prefs.GetFloat("Music_Speed"));
-        Assert.Equal(stored, h.Runtime.Prefs.GetFloat("Sound_Speed"));
+        Assert.Equal(1f, h.Runtime.Prefs.GetFloat("Sound_Speed"));
+        Assert.True(h.Shown("SoundOff")); // the effects switch still reads ON
         Assert.Contains(h.LogLines, l => l.StartsWith("Slider Value ") && Math.Abs(float.Parse(l["Slider Value ".Length..], System.Globalization.CultureInfo.InvariantCulture) - db) < 0.01f);
     }
 
