@@ -58,7 +58,7 @@ public static class Showroom
         // The ramp: orange with white stripes, on the road.
         var stripes = Texture2D.Stripes(64, 4, 0.3f, Rgba.Hex("#F4A62A"), Rgba.White, alongV: true, name: "ramp stripes");
         var rampMat = new Material(Rgba.White, "Ramp") { MainTexture = stripes, MainTextureScale = new Vector2(0.25f, 0.25f) };
-        Solid("Ramp", MeshBuilder.Ramp(6f, 2.5f, 8f), rampMat, new Vector3(9f, 0.1f, 14f), isStatic: true);
+        Solid("Ramp", MeshBuilder.Ramp(6f, 2.5f, 8f), rampMat, new Vector3(9f, 0.11f, 14f), isStatic: true);
 
         // Boxes in the palette's colours.
         (string Hex, Vector3 Pos, Vector3 Size, float Yaw)[] boxes =
