@@ -119,6 +119,16 @@ public sealed class PhysicsBench : IBenchScenario
             h.Step();
         }
         sw.Stop();
+        if (Environment.GetEnvironmentVariable("BENCH_DUMP") is { Length: > 0 } dump)
+        {
+            // Every car's state at the start of every step, to compare runs of two builds.
+            using var f = new BinaryWriter(File.Create($"{dump}.{(substeps ? "substeps" : "steps")}.bin"));
+            foreach (var st in states)
+            {
+                f.Write(st.P.X); f.Write(st.P.Y); f.Write(st.P.Z);
+                f.Write(st.V.X); f.Write(st.V.Y); f.Write(st.V.Z);
+            }
+        }
         // Recording allocates; measure allocation on a short unrecorded stretch after.
         world.VelocityChangeRecorded = null;
         long a0 = GC.GetAllocatedBytesForCurrentThread();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SkyRamps.Engine.Physics;
 
 /// <summary>
@@ -29,6 +31,7 @@ public struct FrictionCurve
     public static FrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f, 1f);
 
     /// <summary>Signed value at <paramref name="slip"/>, times stiffness.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // twice in every tyre sub-step
     public readonly float Evaluate(float slip)
     {
         float x = MathF.Abs(slip);

@@ -588,8 +588,23 @@ public sealed class PhysicsWorld : RuntimeModule
             // Drag per step: v *= 1 / (1 + drag * dt).
             var v = j.Velocity.ToN();
             var w = j.AngularVelocity.ToN();
-            if (b.Drag > 0f) j.Velocity = (v * (1f / (1f + b.Drag * dt))).ToJ();
-            if (b.AngularDrag > 0f) j.AngularVelocity = (w * (1f / (1f + b.AngularDrag * dt))).ToJ();
+            if (b.Constraints != RigidBodyConstraints.None)
+            {
+                // Jitter2's setters clear the frozen axes.
+                if (b.Drag > 0f) j.Velocity = (v * (1f / (1f + b.Drag * dt))).ToJ();
+                if (b.AngularDrag > 0f) j.AngularVelocity = (w * (1f / (1f + b.AngularDrag * dt))).ToJ();
+            }
+            else
+            {
+                // Written to the body's data: the setters of a body with continuous collision also
+                // re-insert its shapes into the broad phase, which the step does anyway. What they
+                // do besides, keeping a moving body awake, is kept.
+                ref var d = ref j.Data;
+                bool moving = false;
+                if (b.Drag > 0f) { d.Velocity = (v * (1f / (1f + b.Drag * dt))).ToJ(); moving |= d.Velocity.LengthSquared() >= 1e-16f; }
+                if (b.AngularDrag > 0f) { d.AngularVelocity = (w * (1f / (1f + b.AngularDrag * dt))).ToJ(); moving |= d.AngularVelocity.LengthSquared() >= 1e-16f; }
+                if (moving) j.SetActivationState(true);
+            }
             VelocityChangeRecorded?.Invoke(b, 0, j.Velocity.ToN() - v, j.AngularVelocity.ToN() - w);
         }
 

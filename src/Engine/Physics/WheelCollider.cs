@@ -51,6 +51,8 @@ public sealed class WheelCollider : Behaviour
     internal Vector3 RayOrigin, RayUp;
     internal float RayReach;
     internal Vector3 CachedCenter;
+    internal Quaternion SteerRotation = Quaternion.Identity;   // about the wheel's up axis, for SteerRotationAngle
+    internal float SteerRotationAngle;
     internal Vector3 AnchorOnBody;          // wheel centre at full compression, body frame, from the body's origin
 
     /// <summary>Tyre radius in metres.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -18,19 +19,28 @@ internal static class WheelSolver
     /// <summary>Below this contact speed (m/s) the tyre holds instead of sliding on the curve.</summary>
     public const float StickySpeed = 0.5f;
 
-    // Per-wheel scratch of the current Jitter2 sub-step.
+    // Per-wheel scratch of the current Jitter2 sub-step: everything the tyre sub-steps read is
+    // copied here once, so their loop touches one small array and no wheel object.
     private struct Frame
     {
         public bool OnGround;
         public Vector3 Anchor, Up, Normal, Forward, Side, Point, App;
         public float Denom, KN, KF, KS;
         // Per sub-step constants: 1 / (h k) for holding each direction, spin inertia, spring rest.
-        public float InvDenom, HoldF, HoldFree, HoldS, InvInertia, Target, PeakF, PeakS;
+        public float InvDenom, HoldF, HoldFree, HoldS, SpinInvInertia, Target, PeakF, PeakS;
         public Vector3 RAnchor, RApp;      // from the centre of mass
+        public float Radius, Motor, Damping, Brake, Travel, Spring, Damper;
+        public FrictionCurve ForwardCurve, SideCurve;
         public float Omega, Compression;   // carried through the sub-steps, written back after
+        public float Load, ForwardSlip, SidewaysSlip;
     }
 
     [ThreadStatic] private static Frame[]? _frames;
+    [ThreadStatic] private static List<(RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)>? _ground;
+
+    // Ray bounds are widened by this much (m) before they are tested against a shape's bounds, so
+    // rounding never drops a shape the ray touches.
+    private const float BoundsSlack = 1e-3f;
 
     public static void Prepare(PhysicsWorld world, RigidBody body, float dt)
     {
@@ -82,20 +92,33 @@ internal static class WheelSolver
             w.Grounded = false;
             w.GroundCollider = null;
         }
-        // One tree query for all wheels of the body; each wheel then casts against those shapes only.
+        // One tree query for all wheels of the body, filtered once; each wheel then casts only
+        // against the shapes whose bounds its ray crosses.
         var candidates = world.QueryBox(boundsMin, boundsMax);
+        var ground = _ground ??= new List<(RigidBodyShape, Collider, Vector3, Vector3)>();
+        ground.Clear();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
+            var c = PhysicsFilters.OwnerOf(s);
+            if (c is null || !c.InWorld || c.IsTrigger || (mask & (1 << c.Owner.Layer)) == 0) continue;
+            var box = s.WorldBoundingBox;
+            ground.Add((s, c, box.Min.ToN(), box.Max.ToN()));
+        }
         foreach (var w in wheels)
         {
             var o = w.RayOrigin.ToJ();
             var dir = (-w.RayUp).ToJ();
+            var end = w.RayOrigin - w.RayUp * w.RayReach;
+            var rayMin = Vector3.Min(w.RayOrigin, end) - new Vector3(BoundsSlack);
+            var rayMax = Vector3.Max(w.RayOrigin, end) + new Vector3(BoundsSlack);
             float best = float.MaxValue;
             Vector3 bestNormal = default;
             Collider? bestCollider = null;
-            for (int i = 0; i < candidates.Count; i++)
+            for (int i = 0; i < ground.Count; i++)
             {
-                if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
-                var c = PhysicsFilters.OwnerOf(s);
-                if (c is null || !c.InWorld || c.IsTrigger || (mask & (1 << c.Owner.Layer)) == 0) continue;
+                var (s, c, min, max) = ground[i];
+                if (rayMax.X < min.X || rayMax.Y < min.Y || rayMax.Z < min.Z || rayMin.X > max.X || rayMin.Y > max.Y || rayMin.Z > max.Z) continue;
                 if (!s.RayCast(in o, in dir, out var n, out float lambda) || lambda > w.RayReach || lambda >= best) continue;
                 best = lambda;
                 bestNormal = n.ToN();
@@ -131,11 +154,20 @@ internal static class WheelSolver
         var g = j.AffectedByGravity ? world.Gravity : Vector3.Zero;
 
         var frames = _frames is { } f && f.Length >= wheels.Count ? f : (_frames = new Frame[Math.Max(8, wheels.Count)]);
-        for (int i = 0; i < wheels.Count; i++)
+        int wheelCount = wheels.Count;
+        for (int i = 0; i < wheelCount; i++)
         {
             var w = wheels[i];
             ref var fr = ref frames[i];
+            float r = w.Radius;
             fr.OnGround = false;
+            fr.Radius = r;
+            fr.Motor = w.MotorTorque;
+            fr.Damping = w.WheelDampingRate;
+            fr.Brake = w.BrakeTorque;
+            fr.SpinInvInertia = 2f / (w.Mass * r * r); // a wheel in the air spins freely
+            fr.Omega = w.Omega;
+            fr.Compression = w.Compression;
             var wr = q * w.LocalRotation;
             fr.Anchor = pos + Vector3.Transform(w.LocalAnchor, q);
             fr.Up = Vector3.Transform(Vector3.UnitY, wr);
@@ -143,7 +175,6 @@ internal static class WheelSolver
             var n = w.PlaneNormal;
             float denom = Vector3.Dot(fr.Up, n);
             if (denom < 0.05f) continue;
-            float r = w.Radius;
             float dist = Vector3.Dot(fr.Anchor + fr.Up * r - w.PlanePoint, n) / denom;
             float s = dist - 2f * r; // wheel centre below the anchor
             if (s > w.SuspensionDistance) continue;
@@ -151,8 +182,13 @@ internal static class WheelSolver
             fr.Denom = denom;
             fr.Normal = n;
             fr.Point = fr.Anchor + fr.Up * (r - dist);
-            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * (MathF.PI / 180f));
-            var fw = Vector3.Transform(Vector3.UnitZ, wr * steer);
+            if (w.SteerAngle != w.SteerRotationAngle)
+            {
+                // Steering changes at most once a physics step: its rotation is kept until then.
+                w.SteerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * (MathF.PI / 180f));
+                w.SteerRotationAngle = w.SteerAngle;
+            }
+            var fw = Vector3.Transform(Vector3.UnitZ, wr * w.SteerRotation);
             var fwd = fw - n * Vector3.Dot(fw, n);
             float fl = fwd.Length();
             fwd = fl > 1e-6f ? fwd / fl : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wr), n));
@@ -163,23 +199,24 @@ internal static class WheelSolver
             fr.KN = InvMassAlong(invM, invI, ra, n);
             fr.KF = InvMassAlong(invM, invI, ra, fwd);
             fr.KS = InvMassAlong(invM, invI, ra, fr.Side);
-            w.Compression = w.SuspensionDistance - s;
+            float susp = w.SuspensionDistance;
+            fr.Compression = susp - s;
             float inertia = 0.5f * w.Mass * r * r;
-            fr.InvInertia = 1f / inertia;
+            fr.SpinInvInertia = 1f / inertia;
             fr.InvDenom = 1f / denom;
             fr.HoldF = 1f / (h * fr.KF);
             fr.HoldFree = 1f / (h * (fr.KF + r * r / inertia));
             fr.HoldS = 1f / (h * fr.KS);
-            fr.Target = (1f - w.SuspensionSpring.TargetPosition) * w.SuspensionDistance;
-            fr.PeakF = w.ForwardFriction.Peak;
-            fr.PeakS = w.SidewaysFriction.Peak;
+            fr.Travel = susp;
+            fr.Spring = w.SpringRate;
+            fr.Damper = w.DamperRate;
+            fr.Target = (1f - w.SuspensionSpring.TargetPosition) * susp;
+            fr.ForwardCurve = w.ForwardCurve;
+            fr.SideCurve = w.SideCurve;
+            fr.PeakF = fr.ForwardCurve.Peak;
+            fr.PeakS = fr.SideCurve.Peak;
             fr.RAnchor = fr.Anchor - pos;
             fr.RApp = fr.App - pos;
-        }
-        for (int i = 0; i < wheels.Count; i++)
-        {
-            frames[i].Omega = wheels[i].Omega;
-            frames[i].Compression = wheels[i].Compression;
         }
 
         var V = v0;
@@ -190,16 +227,14 @@ internal static class WheelSolver
         {
             // Jitter2 adds gravity after this callback: predict it, so the tyres hold against it.
             V += g * h;
-            for (int i = 0; i < wheels.Count; i++)
+            for (int i = 0; i < wheelCount; i++)
             {
-                var w = wheels[i];
                 ref var fr = ref frames[i];
-                float r = w.Radius;
-                float invInertia = fr.OnGround ? fr.InvInertia : 2f / (w.Mass * r * r);
+                float invInertia = fr.SpinInvInertia;
 
-                float omega = fr.Omega + (w.MotorTorque - w.WheelDampingRate * fr.Omega) * h * invInertia;
+                float omega = fr.Omega + (fr.Motor - fr.Damping * fr.Omega) * h * invInertia;
                 bool locked = false;
-                float brake = w.BrakeTorque;
+                float brake = fr.Brake;
                 if (brake > 0f)
                 {
                     float dOmega = brake * h * invInertia;
@@ -208,13 +243,14 @@ internal static class WheelSolver
                 }
                 if (!fr.OnGround) { fr.Omega = omega; continue; }
 
+                float r = fr.Radius;
                 var n = fr.Normal;
-                float susp = w.SuspensionDistance;
+                float susp = fr.Travel;
                 var vAnchor = V + Vector3.Cross(W, fr.RAnchor);
                 float approach = Vector3.Dot(vAnchor, n);
                 float xdot = -approach * fr.InvDenom;
                 float x = fr.Compression;
-                float load = w.SpringRate * (MathF.Min(x, susp) - fr.Target) + w.DamperRate * xdot;
+                float load = fr.Spring * (MathF.Min(x, susp) - fr.Target) + fr.Damper * xdot;
                 if (!(load > 0f)) load = 0f;
                 float bump = 0f;
                 if (x >= susp && approach < 0f) bump = -approach / fr.KN; // bottomed out: no further in
@@ -231,7 +267,7 @@ internal static class WheelSolver
 
                 float u = vx - wr;
                 float fx;
-                float fxCurve = -w.ForwardCurve.Evaluate(sx) * load;
+                float fxCurve = -fr.ForwardCurve.Evaluate(sx) * load;
                 if (locked)
                 {
                     float fxHold = -u * fr.HoldF;
@@ -245,7 +281,7 @@ internal static class WheelSolver
                     fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fr.PeakF * load));
                     omega -= fx * r * h * invInertia;
                 }
-                float fyCurve = -w.SideCurve.Evaluate(sy) * load;
+                float fyCurve = -fr.SideCurve.Evaluate(sy) * load;
                 float fyHold = -vy * fr.HoldS;
                 float fy = Limit(fyCurve + beta * (fyHold - fyCurve), MathF.Min(MathF.Abs(fyHold), fr.PeakS * load));
 
@@ -257,18 +293,22 @@ internal static class WheelSolver
 
                 fr.Omega = omega;
                 fr.Compression = x + xdot * h;
-                w.TouchedThisStep = true;
-                w.LastLoad = load;
-                w.LastForwardSlip = sx;
-                w.LastSidewaysSlip = sy;
+                fr.Load = load;
+                fr.ForwardSlip = sx;
+                fr.SidewaysSlip = sy;
             }
         }
-        for (int i = 0; i < wheels.Count; i++)
+        for (int i = 0; i < wheelCount; i++)
         {
             ref var fr = ref frames[i];
             var w = wheels[i];
             w.Omega = fr.Omega;
             if (!fr.OnGround) continue;
+            // Every sub-step had this wheel on the ground: the last one's readings stand.
+            w.TouchedThisStep = true;
+            w.LastLoad = fr.Load;
+            w.LastForwardSlip = fr.ForwardSlip;
+            w.LastSidewaysSlip = fr.SidewaysSlip;
             w.Compression = fr.Compression;
             w.Extension = Math.Clamp(w.SuspensionDistance - w.Compression, 0f, w.SuspensionDistance);
             w.LastPoint = fr.Point;
@@ -300,5 +340,7 @@ internal static class WheelSolver
         return invM + Vector3.Dot(rxd, JitterConvert.Mul(invI, rxd));
     }
 
-    private static float Limit(float value, float max) => Math.Clamp(value, -max, max);
+    // Math.Clamp without its argument check: max is never negative here.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Limit(float value, float max) => value < -max ? -max : value > max ? max : value;
 }
