@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace SkyRamps.Desktop.Tests;
@@ -7,20 +6,8 @@ public sealed class HeadlessRunTests
 {
     private static (int Code, string StdErr) RunGame(params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "SkyRamps.Desktop.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, err.Result);
+        var r = Window.GameProcess.Run(null, args);
+        return (r.ExitCode, r.StdErr);
     }
 
     [Fact]
