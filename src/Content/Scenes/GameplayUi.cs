@@ -148,6 +148,8 @@ public static class GameplayUi
         // On screen when the level starts: the briefing, whose button starts the level. The game
         // runs behind it, so it neither dims the scene nor covers the HUD's pause button.
         var (panel, card) = GameUi.CreateSlidingPanel(root, "ObjectivePanel", new Vector2(620f, 380f), PanelPosition, CardY, dim: false);
+        // Solid: without a dimmer the course would show through the text.
+        if (card.Owner.GetComponent<Image>() is { } face) face.Color = UiStyle.PanelSolid;
         GameUi.CreateHeading(card, "Heading", "OBJECTIVE", 130f);
         var text = GameUi.CreateBody(card, "ObjectiveText", MyMenuScene.LevelObjectives[level], 30f, 540f, 110f, muted: false);
         var ok = UiBuilder.CreateButton(card, "ObjectiveOkButton", "OK, GO!", new Vector2(280f, 76f), new Vector2(0f, -115f));
