@@ -10,9 +10,10 @@ namespace SkyRamps.Content.Tests;
 public sealed class GameplaySceneTests
 {
     /// <summary>Loads the scene and, unless asked not to, starts the level from its objective briefing.</summary>
-    private static GameHarness Start(string scene = "Parkour", int level = 0, bool rated = false, bool brief = true)
+    private static GameHarness Start(string scene = "Parkour", int level = 0, bool rated = false, bool brief = true, bool phone = false)
     {
         var h = new GameHarness();
+        if (phone) AppPlatform.Kind = AppPlatformKind.Phone;
         h.Runtime.Prefs.SetInt("CurrentLevelNo", level);
         if (rated) h.Runtime.Prefs.SetInt("Rate Us", 1);
         h.LoadScene(scene);
@@ -280,5 +281,17 @@ public sealed class GameplaySceneTests
         h.Press("RestartButton");
         Assert.Equal(-80f, SceneTestKit.Db("MusicVol"));
         Assert.True(SceneTestKit.Db("SoundVol") > -80f);
+    }
+
+    // On a phone the gameplay UI asks for a banner at the top 3 s in: the level and clock step aside.
+    [Fact]
+    public void TopBanner_PushesTheLevelAndClockDown_UntilItIsHidden()
+    {
+        using var h = Start(brief: false, phone: true);
+        float home = h.Find("LevelGroup")!.Transform.LocalPosition.Y;
+        h.RunSeconds(3.2);
+        Assert.True(h.Find("LevelGroup")!.Transform.LocalPosition.Y < home - 50f);
+        h.Press("PauseButton"); // pausing hides the banner
+        Assert.Equal(home, h.Find("LevelGroup")!.Transform.LocalPosition.Y);
     }
 }

@@ -94,12 +94,16 @@ public static class GameplayUi
         pause.Navigable = false;
         presenter.btn_pauseButton = pause;
 
-        GameUi.CreateHudPill(hud.Transform, "LevelPill", new Vector2(280f, 100f), new Vector2(0f, 300f));
-        var levelText = UiBuilder.CreateCounter(hud.Transform, "LevelText", LevelLabel(level), UiStyle.HeadingSize, new Vector2(260f, 44f), new Vector2(0f, 320f));
+        // Level and clock, top centre; they step down while a banner ad holds the top of the screen.
+        var levelGroup = UiBuilder.CreateRect(hud.Transform, "LevelGroup", new Vector2(280f, 100f), new Vector2(0f, 300f));
+        levelGroup.Owner.AddComponent<TopBannerDodge>();
+        var g = levelGroup.Transform;
+        GameUi.CreateHudPill(g, "LevelPill", new Vector2(280f, 100f), Vector2.Zero);
+        var levelText = UiBuilder.CreateCounter(g, "LevelText", LevelLabel(level), UiStyle.HeadingSize, new Vector2(260f, 44f), new Vector2(0f, 20f));
         levelText.RaycastTarget = false;
         presenter.LevelText = levelText;
-        UiBuilder.CreateIcon(hud.Transform, "ClockIcon", SpriteShape.Clock, 28f, new Vector2(-50f, 278f), UiStyle.TextMuted);
-        var clock = UiBuilder.CreateCounter(hud.Transform, "TimerText", "0:00", UiStyle.ButtonTextSize, new Vector2(140f, 36f), new Vector2(20f, 278f));
+        UiBuilder.CreateIcon(g, "ClockIcon", SpriteShape.Clock, 28f, new Vector2(-50f, -22f), UiStyle.TextMuted);
+        var clock = UiBuilder.CreateCounter(g, "TimerText", "0:00", UiStyle.ButtonTextSize, new Vector2(140f, 36f), new Vector2(20f, -22f));
         clock.RaycastTarget = false;
         presenter.Timer_Text = clock;
 
@@ -148,6 +152,8 @@ public static class GameplayUi
         // On screen when the level starts: the briefing, whose button starts the level. The game
         // runs behind it, so it neither dims the scene nor covers the HUD's pause button.
         var (panel, card) = GameUi.CreateSlidingPanel(root, "ObjectivePanel", new Vector2(620f, 380f), PanelPosition, CardY, dim: false);
+        // Solid: without a dimmer the course would show through the text.
+        if (card.Owner.GetComponent<Image>() is { } face) face.Color = UiStyle.PanelSolid;
         GameUi.CreateHeading(card, "Heading", "OBJECTIVE", 130f);
         var text = GameUi.CreateBody(card, "ObjectiveText", MyMenuScene.LevelObjectives[level], 30f, 540f, 110f, muted: false);
         var ok = UiBuilder.CreateButton(card, "ObjectiveOkButton", "OK, GO!", new Vector2(280f, 76f), new Vector2(0f, -115f));

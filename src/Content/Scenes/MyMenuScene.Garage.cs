@@ -24,7 +24,7 @@ public static partial class MyMenuScene
 
         // Stats on the left, so the vehicle stands free in the middle of the screen.
         var stats = UiBuilder.CreatePanel(t, "StatsPanel", new Vector2(360f, 380f), new Vector2(-440f, 10f));
-        stats.Color = UiStyle.PanelSolid.WithAlpha(0.97f);
+        stats.Color = UiStyle.PanelSolid;
         ps.NameText = UiBuilder.CreateText(stats.Transform, "CarName", CarNames[0], UiStyle.HeadingSize, new Vector2(320f, 48f), new Vector2(0f, 140f));
         ps.NameText.RaycastTarget = false;
         var bars = new Image[4];
@@ -105,7 +105,7 @@ public static partial class MyMenuScene
             (StoreItemType.Freez_Timer, "FREEZE TIME", SpriteShape.Clock, 800),
         };
         var row = UiBuilder.CreatePanel(t, "Booster_Panel", new Vector2(1160f, 360f), new Vector2(0f, -10f));
-        row.Color = UiStyle.PanelSolid.WithAlpha(0.97f);
+        row.Color = UiStyle.PanelSolid;
         store.Booster_Panel = row.Owner;
         ctx.Boosters = new List<(Button, Store_Item)>();
         for (int i = 0; i < boosters.Length; i++)

@@ -38,8 +38,8 @@ public static partial class MyMenuScene
 
         // The grid panel with two pages of tiles.
         var grid = UiBuilder.CreatePanel(t, "LevelGrid", new Vector2(1040f, 400f), new Vector2(0f, -40f));
-        // Nearly solid, so the vehicles driving behind do not show through the tiles.
-        grid.Color = UiStyle.PanelSolid.WithAlpha(0.97f);
+        // Solid, so the vehicles driving behind do not show through the tiles.
+        grid.Color = UiStyle.PanelSolid;
         grid.RaycastTarget = true;
         lsp.Level_Selection_Panel = grid.Owner;
         int pages = (LevelCount + TilesPerPage - 1) / TilesPerPage;

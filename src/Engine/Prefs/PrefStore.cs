@@ -128,24 +128,28 @@ public sealed class PrefStore
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            int skipped = 0;
             if (root.TryGetProperty("ints", out var ints) && ints.ValueKind == JsonValueKind.Object)
                 foreach (var p in ints.EnumerateObject())
                 {
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) _ints[p.Name] = i;
-                    else Log.Warning($"Preference '{p.Name}' is not an integer; ignored.");
+                    else { skipped++; Log.Warning($"Preference '{p.Name}' is not an integer; ignored."); }
                 }
             if (root.TryGetProperty("floats", out var floats) && floats.ValueKind == JsonValueKind.Object)
                 foreach (var p in floats.EnumerateObject())
                 {
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f) && float.IsFinite(f)) { _ints.Remove(p.Name); _floats[p.Name] = f; }
-                    else Log.Warning($"Preference '{p.Name}' is not a number; ignored.");
+                    else { skipped++; Log.Warning($"Preference '{p.Name}' is not a number; ignored."); }
                 }
             if (root.TryGetProperty("strings", out var strings) && strings.ValueKind == JsonValueKind.Object)
                 foreach (var p in strings.EnumerateObject())
                 {
                     if (p.Value.ValueKind == JsonValueKind.String) { _ints.Remove(p.Name); _floats.Remove(p.Name); _strings[p.Name] = p.Value.GetString()!; }
-                    else Log.Warning($"Preference '{p.Name}' is not a string; ignored.");
+                    else { skipped++; Log.Warning($"Preference '{p.Name}' is not a string; ignored."); }
                 }
+            // The next save drops what was ignored: keep the file as it was, so a hand-edited
+            // value (a coin count written as 1234.0, say) can still be recovered.
+            if (skipped > 0) KeepCopy(path, skipped);
         }
         catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException)
         {
@@ -154,6 +158,20 @@ public sealed class PrefStore
             try { File.Move(path, aside, overwrite: true); }
             catch (IOException) { aside = "(could not be moved)"; }
             Log.Error($"The preference file {path} is corrupt ({ex.Message}); moved aside to {aside}; starting with defaults.");
+        }
+    }
+
+    private void KeepCopy(string path, int skipped)
+    {
+        var copy = Path.Combine(_folder!, $"prefs.skipped-{DateTime.Now:yyyyMMdd-HHmmss}.json");
+        try
+        {
+            File.Copy(path, copy, overwrite: true);
+            Log.Warning($"{skipped} preference value(s) of the wrong type were ignored; the file as it was is kept as {copy}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{skipped} preference value(s) of the wrong type were ignored; a copy of the file could not be kept ({ex.Message}).");
         }
     }
 }

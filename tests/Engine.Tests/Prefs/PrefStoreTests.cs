@@ -45,6 +45,26 @@ public sealed class PrefStoreTests
     }
 
     [Fact]
+    public void WrongTypedValues_AreIgnored_AndTheFileAsItWasIsKept()
+    {
+        using var h = new GameHarness();
+        const string text = "{\"version\": 1, \"ints\": {\"Coins\": 1234.0, \"LevelsUnlocked\": 7}, \"strings\": {\"Name\": 5}}";
+        File.WriteAllText(h.PrefsPath, text);
+        var store = h.Runtime.Prefs;
+        Assert.Equal(7, store.GetInt("LevelsUnlocked"));
+        Assert.False(store.HasKey("Coins"));
+        Assert.Equal(0, h.ErrorCount);
+        var copy = Assert.Single(Directory.GetFiles(h.DataFolder, "prefs.skipped-*.json"));
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.True(h.Logged("2 preference value(s) of the wrong type were ignored"));
+        // A clean file keeps no copy.
+        store.Save();
+        File.Delete(copy);
+        _ = new PrefStore(h.DataFolder);
+        Assert.Empty(Directory.GetFiles(h.DataFolder, "prefs.skipped-*.json"));
+    }
+
+    [Fact]
     public void CorruptFile_IsMovedAsideWithAnErrorLine_AndTheStoreStartsEmpty()
     {
         using var h = new GameHarness();

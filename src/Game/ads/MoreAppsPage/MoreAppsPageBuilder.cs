@@ -19,6 +19,8 @@ public static class MoreAppsPageBuilder
         page.Stretch();
         UiBuilder.CreateDimmer(page.Transform, "MoreAppsDimmer");
         var panel = UiBuilder.CreatePanel(page.Transform, "MoreAppsPanel", PanelSize);
+        // Solid: the menu behind must not show through the list.
+        panel.Color = UiStyle.PanelSolid;
         UiBuilder.CreateText(panel.Transform, "MoreAppsTitle", "MORE GAMES", UiStyle.HeadingSize,
             new Vector2(PanelSize.X - 180f, 56f), new Vector2(0f, PanelSize.Y / 2f - 50f));
         var scroll = UiBuilder.CreateScrollList(panel.Transform, "MoreAppsList", new Vector2(RowSize.X + 40f, 400f), new Vector2(0f, -30f));

@@ -18,6 +18,8 @@ public static class SelfPromoPanelBuilder
         window.Stretch();
         UiBuilder.CreateDimmer(window.Transform, "SelfPromoDimmer");
         var panel = UiBuilder.CreatePanel(window.Transform, "SelfPromoPanel", PanelSize);
+        // Solid: the menu behind must not show through the icon and the text.
+        panel.Color = UiStyle.PanelSolid;
         UiBuilder.CreateText(panel.Transform, "SelfPromoTitle", "TRY OUR OTHER GAME", UiStyle.HeadingSize,
             new Vector2(PanelSize.X - 40f, 56f), new Vector2(0f, PanelSize.Y / 2f - 50f));
         var image = UiBuilder.CreateImage(panel.Transform, "SelfPromoImage", new Vector2(220f, 220f), new Vector2(0f, 40f), UiColor.White);
