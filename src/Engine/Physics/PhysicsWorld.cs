@@ -115,6 +115,12 @@ public sealed class PhysicsWorld : RuntimeModule
     internal Action<RigidBody, int, Vector3, Vector3>? VelocityChangeRecorded;
 
     internal World Jitter => _world;
+
+    /// <summary>Changes whenever a static collider enters, leaves or moves (wheels cache what lies below them).</summary>
+    internal int StaticVersion { get; private set; }
+
+    /// <summary>The bodies in the world (dynamic and kinematic), in write-back order.</summary>
+    internal List<RigidBody> Bodies => _bodies;
     internal int CurrentStep => _step;
     internal int SubstepsPerStep => UseSubsteps ? _world.SubstepCount : 2;
 
@@ -348,6 +354,7 @@ public sealed class PhysicsWorld : RuntimeModule
         j.Restitution = c.EffectiveMaterial.Bounciness;
         c.StaticBody = j;
         RegisterShapes(c);
+        StaticVersion++;
     }
 
     private static void PlaceStatic(Collider c, JBody j, Transform t)
@@ -359,6 +366,7 @@ public sealed class PhysicsWorld : RuntimeModule
 
     private void RemoveStatic(Collider c)
     {
+        StaticVersion++;
         _statics.Remove(c);
         UnregisterShapes(c);
         if (c.StaticBody is { } j)
@@ -684,7 +692,7 @@ public sealed class PhysicsWorld : RuntimeModule
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
             if (t.LossyScale != c.BuiltScale) { MarkDirty(c); continue; }
-            if (c.StaticBody is { } j) PlaceStatic(c, j, t);
+            if (c.StaticBody is { } j) { PlaceStatic(c, j, t); StaticVersion++; }
         }
     }
 
@@ -824,7 +832,7 @@ public sealed class PhysicsWorld : RuntimeModule
             VelocityChangeRecorded?.Invoke(b, _substep, dv, dw);
         }
         long t0 = Stopwatch.GetTimestamp();
-        foreach (var b in _wheelBodies) WheelSolver.Substep(this, b, h, _substep, _substepCount);
+        WheelSolver.Substep(this, _wheelBodies, h, _substep, _substepCount);
         long t1 = Stopwatch.GetTimestamp();
         WheelTicks += t1 - t0;
         Profile[5] += t1 - t0;

@@ -42,6 +42,11 @@ public sealed class RigidBody : Behaviour
     internal Vector3 StepStartVelocity;
     internal bool KinematicMoving;
     internal int BenchIndex;              // the bench's recorder slot
+    // Static shapes near the wheels (WheelSolver): valid while the wheels' rays stay inside the
+    // box and no static collider changed.
+    internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)> GroundStatics = new();
+    internal Vector3 GroundCacheMin, GroundCacheMax;
+    internal int GroundCacheVersion = -1;
 
     // Pending forces, cleared after each physics step.
     internal Vector3 PendingForce, PendingAccel, PendingImpulse, PendingVelChange;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -35,12 +36,28 @@ internal static class WheelSolver
         public float Load, ForwardSlip, SidewaysSlip;
     }
 
+    // Per-body state of the current Jitter2 sub-step.
+    private struct BodyState
+    {
+        public RigidBody? Body;
+        public int First, Count, K;        // its wheels' frames, their number, tyre sub-steps
+        public float H, InvM;
+        public JSymmetricMatrix InvI;
+        public Vector3 V0, W0, V, W, DVSum, DWSum, GH;
+    }
+
     [ThreadStatic] private static Frame[]? _frames;
+    [ThreadStatic] private static BodyState[]? _states;
     [ThreadStatic] private static List<(RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)>? _ground;
 
     // Ray bounds are widened by this much (m) before they are tested against a shape's bounds, so
     // rounding never drops a shape the ray touches.
     private const float BoundsSlack = 1e-3f;
+
+    // The static ground cache covers this much (m) around the wheels; with more bodies than
+    // DirectBodyLimit their shapes come from the tree too.
+    private const float CacheMargin = 3f;
+    private const int DirectBodyLimit = 48;
 
     public static void Prepare(PhysicsWorld world, RigidBody body, float dt)
     {
@@ -92,19 +109,59 @@ internal static class WheelSolver
             w.Grounded = false;
             w.GroundCollider = null;
         }
-        // One tree query for all wheels of the body, filtered once; each wheel then casts only
-        // against the shapes whose bounds its ray crosses.
-        var candidates = world.QueryBox(boundsMin, boundsMax);
         var ground = _ground ??= new List<(RigidBodyShape, Collider, Vector3, Vector3)>();
         ground.Clear();
-        for (int i = 0; i < candidates.Count; i++)
+        var bodies = world.Bodies;
+        if (bodies.Count <= DirectBodyLimit)
         {
-            if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
-            var c = PhysicsFilters.OwnerOf(s);
-            if (c is null || !c.InWorld || c.IsTrigger || (mask & (1 << c.Owner.Layer)) == 0) continue;
-            var box = s.WorldBoundingBox;
-            ground.Add((s, c, box.Min.ToN(), box.Max.ToN()));
+            // Static ground comes from a cache filled by a tree query over a larger box, other
+            // bodies' shapes are looked at directly: the tree query cost more than the casts.
+            if (body.GroundCacheVersion != world.StaticVersion || !Inside(boundsMin, boundsMax, body.GroundCacheMin, body.GroundCacheMax))
+            {
+                body.GroundCacheMin = boundsMin - new Vector3(CacheMargin);
+                body.GroundCacheMax = boundsMax + new Vector3(CacheMargin);
+                body.GroundCacheVersion = world.StaticVersion;
+                body.GroundStatics.Clear();
+                var found = world.QueryBox(body.GroundCacheMin, body.GroundCacheMax);
+                for (int i = 0; i < found.Count; i++)
+                {
+                    if (found[i] is not RigidBodyShape s || s.RigidBody is not { } sb || sb.Tag is not Collider) continue; // shapes of static colliders only
+                    if (PhysicsFilters.OwnerOf(s) is not { } c) continue;
+                    var box = s.WorldBoundingBox;
+                    body.GroundStatics.Add((s, c, box.Min.ToN(), box.Max.ToN()));
+                }
+            }
+            foreach (var (s, c, min, max) in body.GroundStatics)
+                if (Overlaps(min, max, boundsMin, boundsMax) && Usable(c, mask)) ground.Add((s, c, min, max));
+            foreach (var other in bodies)
+            {
+                if (other == body || other.J is null) continue;
+                foreach (var c in other.Colliders)
+                {
+                    if (!Usable(c, mask)) continue;
+                    foreach (var s in c.Shapes)
+                    {
+                        var box = s.WorldBoundingBox;
+                        Vector3 min = box.Min.ToN(), max = box.Max.ToN();
+                        if (Overlaps(min, max, boundsMin, boundsMax)) ground.Add((s, c, min, max));
+                    }
+                }
+            }
         }
+        else
+        {
+            // Many bodies: one tree query for all wheels of the body.
+            var candidates = world.QueryBox(boundsMin, boundsMax);
+            for (int i = 0; i < candidates.Count; i++)
+            {
+                if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
+                var c = PhysicsFilters.OwnerOf(s);
+                if (c is null || !Usable(c, mask)) continue;
+                var box = s.WorldBoundingBox;
+                ground.Add((s, c, box.Min.ToN(), box.Max.ToN()));
+            }
+        }
+        // Each wheel casts only against the shapes whose bounds its ray crosses.
         foreach (var w in wheels)
         {
             var o = w.RayOrigin.ToJ();
@@ -134,191 +191,246 @@ internal static class WheelSolver
         }
     }
 
-    public static void Substep(PhysicsWorld world, RigidBody body, float H, int index, int count)
+    /// <summary>
+    /// One Jitter2 sub-step of the wheels of all bodies. Each body's tyres form one long chain of
+    /// dependent sums; the chains of different bodies are independent, so they are run side by
+    /// side (wheel by wheel across the bodies) and the processor overlaps them. Each body's
+    /// arithmetic is exactly what it would be alone.
+    /// </summary>
+    public static void Substep(PhysicsWorld world, List<RigidBody> bodies, float H, int index, int count)
     {
-        var j = body.J;
-        var wheels = body.Wheels;
-        if (j is null || wheels.Count == 0 || j.MotionType != MotionType.Dynamic || !j.IsActive) return;
-        int total = Math.Max(1, wheels[0].StepsThisStep);
-        int k = total / count + (index < total % count ? 1 : 0);
-        if (k < 1) k = 1;
-        float h = H / k;
-
-        ref var d = ref j.Data;
-        var v0 = d.Velocity.ToN();
-        var w0 = d.AngularVelocity.ToN();
-        var pos = d.Position.ToN();
-        var q = d.Orientation.ToN();
-        var invI = d.InverseInertiaWorld;
-        float invM = 1f / body.Mass;
-        var g = j.AffectedByGravity ? world.Gravity : Vector3.Zero;
-
-        var frames = _frames is { } f && f.Length >= wheels.Count ? f : (_frames = new Frame[Math.Max(8, wheels.Count)]);
-        int wheelCount = wheels.Count;
-        for (int i = 0; i < wheelCount; i++)
+        int totalWheels = 0;
+        foreach (var b in bodies) totalWheels += b.Wheels.Count;
+        var frames = _frames is { } f && f.Length >= totalWheels ? f : (_frames = new Frame[Math.Max(64, totalWheels * 2)]);
+        var states = _states is { } sa && sa.Length >= bodies.Count ? sa : (_states = new BodyState[Math.Max(16, bodies.Count * 2)]);
+        int bodyCount = 0, first = 0, maxK = 0, maxWheels = 0;
+        foreach (var body in bodies)
         {
-            var w = wheels[i];
-            ref var fr = ref frames[i];
-            float r = w.Radius;
-            fr.OnGround = false;
-            fr.Radius = r;
-            fr.Motor = w.MotorTorque;
-            fr.Damping = w.WheelDampingRate;
-            fr.Brake = w.BrakeTorque;
-            fr.SpinInvInertia = 2f / (w.Mass * r * r); // a wheel in the air spins freely
-            fr.Omega = w.Omega;
-            fr.Compression = w.Compression;
-            var wr = q * w.LocalRotation;
-            fr.Anchor = pos + Vector3.Transform(w.LocalAnchor, q);
-            fr.Up = Vector3.Transform(Vector3.UnitY, wr);
-            if (!w.Grounded) continue;
-            var n = w.PlaneNormal;
-            float denom = Vector3.Dot(fr.Up, n);
-            if (denom < 0.05f) continue;
-            float dist = Vector3.Dot(fr.Anchor + fr.Up * r - w.PlanePoint, n) / denom;
-            float s = dist - 2f * r; // wheel centre below the anchor
-            if (s > w.SuspensionDistance) continue;
-            fr.OnGround = true;
-            fr.Denom = denom;
-            fr.Normal = n;
-            fr.Point = fr.Anchor + fr.Up * (r - dist);
-            if (w.SteerAngle != w.SteerRotationAngle)
-            {
-                // Steering changes at most once a physics step: its rotation is kept until then.
-                w.SteerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * (MathF.PI / 180f));
-                w.SteerRotationAngle = w.SteerAngle;
-            }
-            var fw = Vector3.Transform(Vector3.UnitZ, wr * w.SteerRotation);
-            var fwd = fw - n * Vector3.Dot(fw, n);
-            float fl = fwd.Length();
-            fwd = fl > 1e-6f ? fwd / fl : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wr), n));
-            fr.Forward = fwd;
-            fr.Side = Vector3.Cross(n, fwd);
-            fr.App = fr.Point + fr.Up * w.ForceAppPointDistance;
-            var ra = fr.App - pos;
-            fr.KN = InvMassAlong(invM, invI, ra, n);
-            fr.KF = InvMassAlong(invM, invI, ra, fwd);
-            fr.KS = InvMassAlong(invM, invI, ra, fr.Side);
-            float susp = w.SuspensionDistance;
-            fr.Compression = susp - s;
-            float inertia = 0.5f * w.Mass * r * r;
-            fr.SpinInvInertia = 1f / inertia;
-            fr.InvDenom = 1f / denom;
-            fr.HoldF = 1f / (h * fr.KF);
-            fr.HoldFree = 1f / (h * (fr.KF + r * r / inertia));
-            fr.HoldS = 1f / (h * fr.KS);
-            fr.Travel = susp;
-            fr.Spring = w.SpringRate;
-            fr.Damper = w.DamperRate;
-            fr.Target = (1f - w.SuspensionSpring.TargetPosition) * susp;
-            fr.ForwardCurve = w.ForwardCurve;
-            fr.SideCurve = w.SideCurve;
-            fr.PeakF = fr.ForwardCurve.Peak;
-            fr.PeakS = fr.SideCurve.Peak;
-            fr.RAnchor = fr.Anchor - pos;
-            fr.RApp = fr.App - pos;
-        }
+            var j = body.J;
+            var wheels = body.Wheels;
+            if (j is null || wheels.Count == 0 || j.MotionType != MotionType.Dynamic || !j.IsActive) continue;
+            int total = Math.Max(1, wheels[0].StepsThisStep);
+            int k = total / count + (index < total % count ? 1 : 0);
+            if (k < 1) k = 1;
+            float h = H / k;
 
-        var V = v0;
-        var W = w0;
-        var dVsum = Vector3.Zero;
-        var dWsum = Vector3.Zero;
-        for (int step = 0; step < k; step++)
-        {
-            // Jitter2 adds gravity after this callback: predict it, so the tyres hold against it.
-            V += g * h;
+            ref var d = ref j.Data;
+            ref var st = ref states[bodyCount++];
+            st.Body = body;
+            st.First = first;
+            st.Count = wheels.Count;
+            st.K = k;
+            st.H = h;
+            st.V0 = d.Velocity.ToN();
+            st.W0 = d.AngularVelocity.ToN();
+            st.V = st.V0;
+            st.W = st.W0;
+            st.DVSum = Vector3.Zero;
+            st.DWSum = Vector3.Zero;
+            var pos = d.Position.ToN();
+            var q = d.Orientation.ToN();
+            var invI = d.InverseInertiaWorld;
+            st.InvI = invI;
+            float invM = 1f / body.Mass;
+            st.InvM = invM;
+            var g = j.AffectedByGravity ? world.Gravity : Vector3.Zero;
+            st.GH = g * h;
+            maxK = Math.Max(maxK, k);
+            maxWheels = Math.Max(maxWheels, wheels.Count);
+
+            int wheelCount = wheels.Count;
             for (int i = 0; i < wheelCount; i++)
             {
-                ref var fr = ref frames[i];
-                float invInertia = fr.SpinInvInertia;
-
-                float omega = fr.Omega + (fr.Motor - fr.Damping * fr.Omega) * h * invInertia;
-                bool locked = false;
-                float brake = fr.Brake;
-                if (brake > 0f)
+                var w = wheels[i];
+                ref var fr = ref frames[first + i];
+                float r = w.Radius;
+                fr.OnGround = false;
+                fr.Radius = r;
+                fr.Motor = w.MotorTorque;
+                fr.Damping = w.WheelDampingRate;
+                fr.Brake = w.BrakeTorque;
+                fr.SpinInvInertia = 2f / (w.Mass * r * r); // a wheel in the air spins freely
+                fr.Omega = w.Omega;
+                fr.Compression = w.Compression;
+                var wr = q * w.LocalRotation;
+                fr.Anchor = pos + Vector3.Transform(w.LocalAnchor, q);
+                fr.Up = Vector3.Transform(Vector3.UnitY, wr);
+                if (!w.Grounded) continue;
+                var n = w.PlaneNormal;
+                float denom = Vector3.Dot(fr.Up, n);
+                if (denom < 0.05f) continue;
+                float dist = Vector3.Dot(fr.Anchor + fr.Up * r - w.PlanePoint, n) / denom;
+                float s = dist - 2f * r; // wheel centre below the anchor
+                if (s > w.SuspensionDistance) continue;
+                fr.OnGround = true;
+                fr.Denom = denom;
+                fr.Normal = n;
+                fr.Point = fr.Anchor + fr.Up * (r - dist);
+                if (w.SteerAngle != w.SteerRotationAngle)
                 {
-                    float dOmega = brake * h * invInertia;
-                    if (MathF.Abs(omega) <= dOmega) { omega = 0f; locked = true; }
-                    else omega -= MathF.CopySign(dOmega, omega);
+                    // Steering changes at most once a physics step: its rotation is kept until then.
+                    w.SteerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * (MathF.PI / 180f));
+                    w.SteerRotationAngle = w.SteerAngle;
                 }
-                if (!fr.OnGround) { fr.Omega = omega; continue; }
+                var fw = Vector3.Transform(Vector3.UnitZ, wr * w.SteerRotation);
+                var fwd = fw - n * Vector3.Dot(fw, n);
+                float fl = fwd.Length();
+                fwd = fl > 1e-6f ? fwd / fl : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wr), n));
+                fr.Forward = fwd;
+                fr.Side = Vector3.Cross(n, fwd);
+                fr.App = fr.Point + fr.Up * w.ForceAppPointDistance;
+                var ra = fr.App - pos;
+                fr.KN = InvMassAlong(invM, invI, ra, n);
+                fr.KF = InvMassAlong(invM, invI, ra, fwd);
+                fr.KS = InvMassAlong(invM, invI, ra, fr.Side);
+                float susp = w.SuspensionDistance;
+                fr.Compression = susp - s;
+                float inertia = 0.5f * w.Mass * r * r;
+                fr.SpinInvInertia = 1f / inertia;
+                fr.InvDenom = 1f / denom;
+                fr.HoldF = 1f / (h * fr.KF);
+                fr.HoldFree = 1f / (h * (fr.KF + r * r / inertia));
+                fr.HoldS = 1f / (h * fr.KS);
+                fr.Travel = susp;
+                fr.Spring = w.SpringRate;
+                fr.Damper = w.DamperRate;
+                fr.Target = (1f - w.SuspensionSpring.TargetPosition) * susp;
+                fr.ForwardCurve = w.ForwardCurve;
+                fr.SideCurve = w.SideCurve;
+                fr.PeakF = fr.ForwardCurve.Peak;
+                fr.PeakS = fr.SideCurve.Peak;
+                fr.RAnchor = fr.Anchor - pos;
+                fr.RApp = fr.App - pos;
+            }
+            first += wheelCount;
+        }
 
-                float r = fr.Radius;
-                var n = fr.Normal;
-                float susp = fr.Travel;
-                var vAnchor = V + Vector3.Cross(W, fr.RAnchor);
-                float approach = Vector3.Dot(vAnchor, n);
-                float xdot = -approach * fr.InvDenom;
-                float x = fr.Compression;
-                float load = fr.Spring * (MathF.Min(x, susp) - fr.Target) + fr.Damper * xdot;
-                if (!(load > 0f)) load = 0f;
-                float bump = 0f;
-                if (x >= susp && approach < 0f) bump = -approach / fr.KN; // bottomed out: no further in
-
-                var vc = V + Vector3.Cross(W, fr.RApp);
-                float vx = Vector3.Dot(vc, fr.Forward);
-                float vy = Vector3.Dot(vc, fr.Side);
-                float wr = omega * r;
-                float absVx = MathF.Abs(vx);
-                float sx = (vx - wr) / MathF.Max(MathF.Max(absVx, MathF.Abs(wr)), 1f);
-                float sy = MathF.Atan(vy / MathF.Max(absVx, 1f));
-                float speed2 = vx * vx + vy * vy;
-                float beta = speed2 >= StickySpeed * StickySpeed ? 0f : 1f - MathF.Sqrt(speed2) / StickySpeed;
-
-                float u = vx - wr;
-                float fx;
-                float fxCurve = -fr.ForwardCurve.Evaluate(sx) * load;
-                if (locked)
+        for (int step = 0; step < maxK; step++)
+        {
+            // Jitter2 adds gravity after this callback: predict it, so the tyres hold against it.
+            for (int b = 0; b < bodyCount; b++)
+            {
+                ref var st = ref states[b];
+                if (step < st.K) st.V += st.GH;
+            }
+            for (int slot = 0; slot < maxWheels; slot++)
+            {
+                for (int b = 0; b < bodyCount; b++)
                 {
-                    float fxHold = -u * fr.HoldF;
-                    fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fr.PeakF * load));
-                    float excess = MathF.Abs(fx) * r - brake;
-                    if (excess > 0f) omega -= MathF.CopySign(excess, fx) * h * invInertia;
+                    ref var st = ref states[b];
+                    if (step >= st.K || slot >= st.Count) continue;
+                    TyreStep(ref st, ref frames[st.First + slot]);
                 }
-                else
-                {
-                    float fxHold = -u * fr.HoldFree;
-                    fx = Limit(fxCurve + beta * (fxHold - fxCurve), MathF.Min(MathF.Abs(fxHold), fr.PeakF * load));
-                    omega -= fx * r * h * invInertia;
-                }
-                float fyCurve = -fr.SideCurve.Evaluate(sy) * load;
-                float fyHold = -vy * fr.HoldS;
-                float fy = Limit(fyCurve + beta * (fyHold - fyCurve), MathF.Min(MathF.Abs(fyHold), fr.PeakS * load));
-
-                var impulse = (n * load + fr.Forward * fx + fr.Side * fy) * h + n * bump;
-                var dv = impulse * invM;
-                var dw = JitterConvert.Mul(invI, Vector3.Cross(fr.RApp, impulse));
-                V += dv; W += dw;
-                dVsum += dv; dWsum += dw;
-
-                fr.Omega = omega;
-                fr.Compression = x + xdot * h;
-                fr.Load = load;
-                fr.ForwardSlip = sx;
-                fr.SidewaysSlip = sy;
             }
         }
-        for (int i = 0; i < wheelCount; i++)
+
+        for (int b = 0; b < bodyCount; b++)
         {
-            ref var fr = ref frames[i];
-            var w = wheels[i];
-            w.Omega = fr.Omega;
-            if (!fr.OnGround) continue;
-            // Every sub-step had this wheel on the ground: the last one's readings stand.
-            w.TouchedThisStep = true;
-            w.LastLoad = fr.Load;
-            w.LastForwardSlip = fr.ForwardSlip;
-            w.LastSidewaysSlip = fr.SidewaysSlip;
-            w.Compression = fr.Compression;
-            w.Extension = Math.Clamp(w.SuspensionDistance - w.Compression, 0f, w.SuspensionDistance);
-            w.LastPoint = fr.Point;
-            w.LastForwardDir = fr.Forward;
-            w.LastSidewaysDir = fr.Side;
+            ref var st = ref states[b];
+            var body = st.Body!;
+            var wheels = body.Wheels;
+            for (int i = 0; i < st.Count; i++)
+            {
+                ref var fr = ref frames[st.First + i];
+                var w = wheels[i];
+                w.Omega = fr.Omega;
+                if (!fr.OnGround) continue;
+                // Every sub-step had this wheel on the ground: the last one's readings stand.
+                w.TouchedThisStep = true;
+                w.LastLoad = fr.Load;
+                w.LastForwardSlip = fr.ForwardSlip;
+                w.LastSidewaysSlip = fr.SidewaysSlip;
+                w.Compression = fr.Compression;
+                w.Extension = Math.Clamp(w.SuspensionDistance - w.Compression, 0f, w.SuspensionDistance);
+                w.LastPoint = fr.Point;
+                w.LastForwardDir = fr.Forward;
+                w.LastSidewaysDir = fr.Side;
+            }
+            var dVsum = st.DVSum;
+            var dWsum = st.DWSum;
+            PhysicsWorld.LockAxes(body.Constraints, ref dVsum, ref dWsum);
+            ref var d = ref body.J!.Data;
+            d.Velocity = (st.V0 + dVsum).ToJ();
+            d.AngularVelocity = (st.W0 + dWsum).ToJ();
+            world.RecordWheelVelocityChange(body, dVsum, dWsum);
+            st.Body = null;
         }
-        PhysicsWorld.LockAxes(body.Constraints, ref dVsum, ref dWsum);
-        d.Velocity = (v0 + dVsum).ToJ();
-        d.AngularVelocity = (w0 + dWsum).ToJ();
-        world.RecordWheelVelocityChange(body, dVsum, dWsum);
+    }
+
+    /// <summary>One tyre sub-step of one wheel against its body's running velocities.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void TyreStep(ref BodyState st, ref Frame fr)
+    {
+        // Min and max here are the processor's own: nothing compared is NaN, and a zero's sign
+        // changes no sum (MathF's versions spend a dozen instructions on both).
+        float invInertia = fr.SpinInvInertia;
+
+        float omega = fr.Omega + (fr.Motor - fr.Damping * fr.Omega) * st.H * invInertia;
+        bool locked = false;
+        float brake = fr.Brake;
+        if (brake > 0f)
+        {
+            float dOmega = brake * st.H * invInertia;
+            if (MathF.Abs(omega) <= dOmega) { omega = 0f; locked = true; }
+            else omega -= MathF.CopySign(dOmega, omega);
+        }
+        if (!fr.OnGround) { fr.Omega = omega; return; }
+
+        float r = fr.Radius;
+        var n = fr.Normal;
+        float susp = fr.Travel;
+        var V = st.V;
+        var W = st.W;
+        var vAnchor = V + Vector3.Cross(W, fr.RAnchor);
+        float approach = Vector3.Dot(vAnchor, n);
+        float xdot = -approach * fr.InvDenom;
+        float x = fr.Compression;
+        float load = fr.Spring * (float.MinNative(x, susp) - fr.Target) + fr.Damper * xdot;
+        if (!(load > 0f)) load = 0f;
+        float bump = 0f;
+        if (x >= susp && approach < 0f) bump = -approach / fr.KN; // bottomed out: no further in
+
+        var vc = V + Vector3.Cross(W, fr.RApp);
+        float vx = Vector3.Dot(vc, fr.Forward);
+        float vy = Vector3.Dot(vc, fr.Side);
+        float wr = omega * r;
+        float absVx = MathF.Abs(vx);
+        float sx = (vx - wr) / float.MaxNative(float.MaxNative(absVx, MathF.Abs(wr)), 1f);
+        float sy = MathF.Atan(vy / float.MaxNative(absVx, 1f));
+        float speed2 = vx * vx + vy * vy;
+        float beta = speed2 >= StickySpeed * StickySpeed ? 0f : 1f - MathF.Sqrt(speed2) / StickySpeed;
+
+        float u = vx - wr;
+        float fx;
+        float fxCurve = -fr.ForwardCurve.Evaluate(sx) * load;
+        if (locked)
+        {
+            float fxHold = -u * fr.HoldF;
+            fx = Limit(fxCurve + beta * (fxHold - fxCurve), float.MinNative(MathF.Abs(fxHold), fr.PeakF * load));
+            float excess = MathF.Abs(fx) * r - brake;
+            if (excess > 0f) omega -= MathF.CopySign(excess, fx) * st.H * invInertia;
+        }
+        else
+        {
+            float fxHold = -u * fr.HoldFree;
+            fx = Limit(fxCurve + beta * (fxHold - fxCurve), float.MinNative(MathF.Abs(fxHold), fr.PeakF * load));
+            omega -= fx * r * st.H * invInertia;
+        }
+        float fyCurve = -fr.SideCurve.Evaluate(sy) * load;
+        float fyHold = -vy * fr.HoldS;
+        float fy = Limit(fyCurve + beta * (fyHold - fyCurve), float.MinNative(MathF.Abs(fyHold), fr.PeakS * load));
+
+        var impulse = (n * load + fr.Forward * fx + fr.Side * fy) * st.H + n * bump;
+        var dv = impulse * st.InvM;
+        var dw = JitterConvert.Mul(st.InvI, Vector3.Cross(fr.RApp, impulse));
+        st.V = V + dv; st.W = W + dw;
+        st.DVSum += dv; st.DWSum += dw;
+
+        fr.Omega = omega;
+        fr.Compression = x + xdot * st.H;
+        fr.Load = load;
+        fr.ForwardSlip = sx;
+        fr.SidewaysSlip = sy;
     }
 
     public static void Finish(RigidBody body, float dt)
@@ -340,7 +452,16 @@ internal static class WheelSolver
         return invM + Vector3.Dot(rxd, JitterConvert.Mul(invI, rxd));
     }
 
-    // Math.Clamp without its argument check: max is never negative here.
+    private static bool Usable(Collider c, int mask) => c.InWorld && !c.IsTrigger && (mask & (1 << c.Owner.Layer)) != 0;
+
+    // As the tree's own test: boxes that touch overlap.
+    private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
+        maxA.X >= minB.X && maxA.Y >= minB.Y && maxA.Z >= minB.Z && minA.X <= maxB.X && minA.Y <= maxB.Y && minA.Z <= maxB.Z;
+
+    private static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax) =>
+        min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
+
+    // Clamp to ±max (max is never negative here).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Limit(float value, float max) => value < -max ? -max : value > max ? max : value;
+    private static float Limit(float value, float max) => float.MinNative(float.MaxNative(value, -max), max);
 }
