@@ -72,6 +72,8 @@ public static partial class MyMenuScene
 
         // Pop-ups the back key closes: settings, daily bonus, locked level, objective, not enough coins, more apps.
         my.Pannels = new[] { ctx.SettingsPopup!, ctx.BonusPopup!, ctx.LockedPopup!, ctx.ObjectivePopup!, ctx.NotEnoughPopup!, ctx.MoreAppsPageRoot! };
+        // Opened over the main menu when the player comes back: back closes it like the others.
+        if (ctx.SelfPromoWindow is { } promo) my.OtherPannels = new[] { promo };
         my.ExitPannel = ctx.ExitPanel;
         my.Coins = ctx.Coins;
         my.Coins1 = ctx.Levels!.CoinsText;
