@@ -203,6 +203,13 @@ public sealed class GameplaySceneTests
         Assert.True(h.OnScreen("LevelFailedPanel"));
         Assert.Equal(0f, h.TimeScale());
 
+        // The level has ended: the development keys do nothing more until it is played again.
+        h.Press(Key.F10);
+        h.Press(Key.F9);
+        h.Step(2);
+        Assert.Equal(50, h.Runtime.Prefs.GetInt("Coins"));
+        Assert.Equal(0, h.Runtime.Prefs.GetInt("LevelsUnlocked"));
+
         h.Press("RetryButton");
         Assert.Equal("Parkour", h.ActiveScene);
         Assert.Equal(1f, h.TimeScale());

@@ -72,6 +72,8 @@ public static partial class MyMenuScene
 
         // Pop-ups the back key closes: settings, daily bonus, locked level, objective, not enough coins, more apps.
         my.Pannels = new[] { ctx.SettingsPopup!, ctx.BonusPopup!, ctx.LockedPopup!, ctx.ObjectivePopup!, ctx.NotEnoughPopup!, ctx.MoreAppsPageRoot! };
+        // Opened over the main menu when the player comes back: back closes it like the others.
+        if (ctx.SelfPromoWindow is { } promo) my.OtherPannels = new[] { promo };
         my.ExitPannel = ctx.ExitPanel;
         my.Coins = ctx.Coins;
         my.Coins1 = ctx.Levels!.CoinsText;
@@ -154,6 +156,11 @@ public static partial class MyMenuScene
         ctx.NotEnoughOk!.OnClick.AddListener(() => { Click(); cars.NotEnoughBalance(); });
         cars.PlayButton!.OnClick.AddListener(() => { Click(); menu.Forward(ctx.GarageScreen!, ctx.LevelScreen!); });
         ctx.GarageBack!.OnClick.AddListener(() => { Click(); menu.Back(ctx.GarageScreen!); });
+        var garageKeys = ctx.GarageScreen!.AddComponent<GarageKeys>();
+        garageKeys.Garage = cars;
+        garageKeys.Buy = ctx.Buy;
+        garageKeys.Play = cars.PlayButton;
+        garageKeys.ShownChanged = () => ShowCar(ctx);
 
         // Daily bonus.
         var bonus = ctx.BonusPresenter!;
@@ -196,7 +203,10 @@ public static partial class MyMenuScene
         // Keyboard and gamepad: each screen and pop-up focuses its main button when it opens.
         Focus(ctx.MainScreen, ctx.Play, false);
         Focus(ctx.LevelScreen, levels.btn_levels[0], false);
-        Focus(ctx.GarageScreen, cars.Nex, false);
+        Focus(ctx.GarageScreen, cars.PlayButton, false);
+        // Left and right browse the vehicles; the arrow buttons are for the pointer.
+        cars.Nex!.Navigable = false;
+        cars.Pre!.Navigable = false;
         Focus(ctx.StoreScreen, ctx.StoreBack, false);
         Focus(ctx.SettingsPopup, ctx.SettingsDone, true);
         Focus(ctx.BonusPopup, ctx.BonusCollect, true);

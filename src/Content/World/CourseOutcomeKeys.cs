@@ -6,16 +6,21 @@ namespace SkyRamps.Content.World;
 
 /// <summary>
 /// Development keys of the first courses, which have no finish line yet: F9 passes the level,
-/// F10 fails it, through the same event hub a finish zone would use.
+/// F10 fails it, through the same event hub a finish zone would use; only the first press of a
+/// level counts.
 /// </summary>
 public sealed class CourseOutcomeKeys : Behaviour
 {
     public Key PassKey = Key.F9;
     public Key FailKey = Key.F10;
 
+    // A level ends once: raising the outcome only once per level is the level objects' business.
+    private bool _ended;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(PassKey)) _EventManager.RaiseLevelPassed();
-        else if (Input.GetKeyDown(FailKey)) _EventManager.RaiseLevelFailed();
+        if (_ended) return;
+        if (Input.GetKeyDown(PassKey)) { _ended = true; _EventManager.RaiseLevelPassed(); }
+        else if (Input.GetKeyDown(FailKey)) { _ended = true; _EventManager.RaiseLevelFailed(); }
     }
 }

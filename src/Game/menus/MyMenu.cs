@@ -19,6 +19,8 @@ public sealed class MyMenu : Behaviour
 
     /// <summary>The menu's pop-up panels; entries 0–5 are closed by the back key.</summary>
     public SceneObject[] Pannels = Array.Empty<SceneObject>();
+    /// <summary>Further pop-ups (the self-promotion window) that the back key closes as it does the first six.</summary>
+    public SceneObject[] OtherPannels = Array.Empty<SceneObject>();
     public SceneObject? ExitPannel;
     public bool exitOn;
     public string ExitNote = "";
@@ -51,6 +53,8 @@ public sealed class MyMenu : Behaviour
         {
             for (int i = 0; i < Math.Min(6, Pannels.Length); i++)
                 if (Pannels[i] is { } p && p.IsAlive && p.ActiveSelf) return true;
+            foreach (var o in OtherPannels)
+                if (o is { IsAlive: true, ActiveSelf: true }) return true;
             return false;
         }
     }
@@ -124,6 +128,7 @@ public sealed class MyMenu : Behaviour
         {
             showToast = false;
             for (int i = 0; i < Math.Min(6, Pannels.Length); i++) Pannels[i]?.SetActive(false);
+            foreach (var o in OtherPannels) o?.SetActive(false);
         }
         else
         {

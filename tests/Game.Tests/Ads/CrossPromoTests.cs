@@ -273,6 +273,8 @@ public sealed class CrossPromoTests
         var rows = page.List._fitter!.GetComponentsInChildren<ItemView>();
         Assert.Equal(new[] { "Rally Hills", "Sky Bikes" }, rows.Select(r => r.appName!.Value));
         Assert.All(rows, r => Assert.NotNull(r.icon!.Sprite));
+        // Each row's button has a name of its own, for scripts and the README.
+        Assert.Equal(new[] { "MoreAppsGetButton_0", "MoreAppsGetButton_1" }, rows.Select(r => r.btn!.Owner.Name));
         rows[1].btn!.OnClick.Invoke();
         Assert.Equal(new[] { PromoRig.StorePrefix + "com.velkrin.bikes" }, AppPlatform.OpenedUrls);
         Assert.True(page.MoreAppsButton.ActiveSelf);

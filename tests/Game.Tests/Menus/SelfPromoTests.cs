@@ -37,6 +37,14 @@ public sealed class SelfPromoTests
         {
             h.Press("SelfPromoOkButton");
             Assert.False(h.Shown("SelfPromoWindow"));
+
+            // Shown again, the back key closes it and counts nothing towards quitting.
+            h.Find("SelfPromoWindow")!.SetActive(true);
+            h.PressBack();
+            Assert.False(h.Shown("SelfPromoWindow"));
+            h.RunSeconds(0.5);
+            Assert.Null(Engine.Platform.Toast.CurrentMessage);
+            Assert.False(SkyRamps.Game.MenuManager.Instance!.ExitPanelShown);
         }
     }
 }

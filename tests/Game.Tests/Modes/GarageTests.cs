@@ -34,6 +34,39 @@ public sealed class GarageTests
         Assert.Empty(StoredOwned(h));
     }
 
+    // Arrows or the gamepad's pad browse; the focus stays on the main button, which turns from
+    // select to buy and back; up reaches the back button; Enter buys, selects and leaves.
+    [Theory]
+    [InlineData(Key.Left, Key.Right)]
+    [InlineData(Key.GamepadLeft, Key.GamepadRight)]
+    public void KeysOnly_BrowseBuyAndSelect(Key left, Key right)
+    {
+        using var h = OpenGarage(p => p.SetInt("Coins", 2000));
+        string? Focused() => h.Runtime.GetModule<UiModule>().Focused?.Owner.Name;
+        void Key(Key k) { h.Press(k); h.Step(2); }
+        Assert.Equal("GaragePlayButton", Focused());
+
+        Key(right);
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        Assert.Equal("BuyButton", Focused());
+        Key(right);
+        Key(left);
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+        Assert.Equal("BuyButton", Focused());
+
+        Key(Engine.Platform.Key.Enter);
+        Assert.Equal(500, h.Runtime.Prefs.GetInt("Coins"));
+        Assert.Equal("GaragePlayButton", Focused());
+
+        Key(Engine.Platform.Key.Up);
+        Assert.Equal("GarageBackButton", Focused());
+        Key(Engine.Platform.Key.Down);
+        Assert.Equal("GaragePlayButton", Focused());
+        Key(Engine.Platform.Key.Enter);
+        Assert.True(h.Shown("LevelSelectionScreen"));
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("CurrentCarNo"));
+    }
+
     [Fact]
     public void Browsing_StopsAtBothEnds_AndStoresEachChoice()
     {

@@ -25,6 +25,8 @@ public sealed class MoreAppsScrollController : Behaviour
         if (row.GetComponent<ItemView>() is { } view)
         {
             if (container.btnAction is { } action) view.btn?.OnClick.AddListener(action);
+            // Each row's button gets its own name, so a script can press the row it means.
+            if (view.btn is not null) view.btn.Owner.Name = "MoreAppsGetButton_" + _itemCount;
             if (view.appName is not null) view.appName.Value = container.appName ?? "";
             if (view.icon is not null) view.icon.Sprite = container.sprite;
         }
