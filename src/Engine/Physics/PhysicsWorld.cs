@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : RuntimeModule
     private readonly PhysicsFilters _filters;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _statics = new();
+    private readonly List<(Collider C, Transform T)> _staticPoses = new(); // same order; the transform saves a hop per step
     private readonly List<Collider> _dirtyColliders = new();
     private readonly List<RigidBody> _dirtyBodies = new();
     private readonly List<WheelCollider> _dirtyWheels = new();
@@ -335,6 +336,7 @@ public sealed class PhysicsWorld : RuntimeModule
         c.InWorld = true;
         c.Body = null;
         _statics.Add(c);
+        _staticPoses.Add((c, t));
         if (c.Shapes.Count == 0) return;
         var j = _world.CreateRigidBody();
         j.Tag = c;
@@ -367,7 +369,8 @@ public sealed class PhysicsWorld : RuntimeModule
     private void RemoveStatic(Collider c)
     {
         StaticVersion++;
-        _statics.Remove(c);
+        int index = _statics.IndexOf(c);
+        if (index >= 0) { _statics.RemoveAt(index); _staticPoses.RemoveAt(index); }
         UnregisterShapes(c);
         if (c.StaticBody is { } j)
         {
@@ -686,9 +689,8 @@ public sealed class PhysicsWorld : RuntimeModule
                 }
             }
         }
-        foreach (var c in _statics)
+        foreach (var (c, t) in _staticPoses)
         {
-            var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
             if (t.LossyScale != c.BuiltScale) { MarkDirty(c); continue; }
@@ -1232,6 +1234,7 @@ public sealed class PhysicsWorld : RuntimeModule
         _world.Dispose();
         _bodies.Clear();
         _statics.Clear();
+        _staticPoses.Clear();
         _contactList.Clear();
         _contactMap.Clear();
         _triggerList.Clear();

@@ -239,6 +239,9 @@ internal static class WheelSolver
             maxWheels = Math.Max(maxWheels, wheels.Count);
 
             int wheelCount = wheels.Count;
+            Quaternion lastLocal = default, lastWr = default, lastSteer = default;
+            Vector3 lastUp = default, lastFw = default;
+            bool fwValid = false;
             for (int i = 0; i < wheelCount; i++)
             {
                 var w = wheels[i];
@@ -252,9 +255,18 @@ internal static class WheelSolver
                 fr.SpinInvInertia = 2f / (w.Mass * r * r); // a wheel in the air spins freely
                 fr.Omega = w.Omega;
                 fr.Compression = w.Compression;
-                var wr = q * w.LocalRotation;
+                // Wheels of a body usually share their rotation on it (and a pair its steering):
+                // those rotations are computed once for the body.
+                if (i == 0 || !SameBits(w.LocalRotation, lastLocal))
+                {
+                    lastLocal = w.LocalRotation;
+                    lastWr = q * lastLocal;
+                    lastUp = Vector3.Transform(Vector3.UnitY, lastWr);
+                    fwValid = false;
+                }
+                var wr = lastWr;
                 fr.Anchor = pos + Vector3.Transform(w.LocalAnchor, q);
-                fr.Up = Vector3.Transform(Vector3.UnitY, wr);
+                fr.Up = lastUp;
                 if (!w.Grounded) continue;
                 var n = w.PlaneNormal;
                 float denom = Vector3.Dot(fr.Up, n);
@@ -272,7 +284,13 @@ internal static class WheelSolver
                     w.SteerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * (MathF.PI / 180f));
                     w.SteerRotationAngle = w.SteerAngle;
                 }
-                var fw = Vector3.Transform(Vector3.UnitZ, wr * w.SteerRotation);
+                if (!fwValid || !SameBits(w.SteerRotation, lastSteer))
+                {
+                    lastSteer = w.SteerRotation;
+                    lastFw = Vector3.Transform(Vector3.UnitZ, wr * lastSteer);
+                    fwValid = true;
+                }
+                var fw = lastFw;
                 var fwd = fw - n * Vector3.Dot(fw, n);
                 float fl = fwd.Length();
                 fwd = fl > 1e-6f ? fwd / fl : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wr), n));
@@ -305,24 +323,7 @@ internal static class WheelSolver
             first += wheelCount;
         }
 
-        for (int step = 0; step < maxK; step++)
-        {
-            // Jitter2 adds gravity after this callback: predict it, so the tyres hold against it.
-            for (int b = 0; b < bodyCount; b++)
-            {
-                ref var st = ref states[b];
-                if (step < st.K) st.V += st.GH;
-            }
-            for (int slot = 0; slot < maxWheels; slot++)
-            {
-                for (int b = 0; b < bodyCount; b++)
-                {
-                    ref var st = ref states[b];
-                    if (step >= st.K || slot >= st.Count) continue;
-                    TyreStep(ref st, ref frames[st.First + slot]);
-                }
-            }
-        }
+        RunTyres(states, bodyCount, frames, maxK, maxWheels);
 
         for (int b = 0; b < bodyCount; b++)
         {
@@ -357,80 +358,101 @@ internal static class WheelSolver
         }
     }
 
-    /// <summary>One tyre sub-step of one wheel against its body's running velocities.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void TyreStep(ref BodyState st, ref Frame fr)
+    /// <summary>
+    /// The tyre sub-steps of all prepared bodies, wheel by wheel across the bodies: each body's
+    /// tyres form one chain of dependent sums, and the chains of different bodies overlap in the
+    /// processor. One method, so the JIT keeps it all in one frame.
+    /// </summary>
+    private static void RunTyres(BodyState[] states, int bodyCount, Frame[] frames, int maxK, int maxWheels)
     {
-        // Min and max here are the processor's own: nothing compared is NaN, and a zero's sign
-        // changes no sum (MathF's versions spend a dozen instructions on both).
-        float invInertia = fr.SpinInvInertia;
-
-        float omega = fr.Omega + (fr.Motor - fr.Damping * fr.Omega) * st.H * invInertia;
-        bool locked = false;
-        float brake = fr.Brake;
-        if (brake > 0f)
+        for (int step = 0; step < maxK; step++)
         {
-            float dOmega = brake * st.H * invInertia;
-            if (MathF.Abs(omega) <= dOmega) { omega = 0f; locked = true; }
-            else omega -= MathF.CopySign(dOmega, omega);
+            // Jitter2 adds gravity after this callback: predict it, so the tyres hold against it.
+            for (int b = 0; b < bodyCount; b++)
+            {
+                ref var st = ref states[b];
+                if (step < st.K) st.V += st.GH;
+            }
+            for (int slot = 0; slot < maxWheels; slot++)
+            {
+                for (int b = 0; b < bodyCount; b++)
+                {
+                    ref var st = ref states[b];
+                    if (step >= st.K || slot >= st.Count) continue;
+                    ref var fr = ref frames[st.First + slot];
+                    // Min and max here are the processor's own: nothing compared is NaN, and a zero's sign
+                    // changes no sum (MathF's versions spend a dozen instructions on both).
+                    float invInertia = fr.SpinInvInertia;
+
+                    float omega = fr.Omega + (fr.Motor - fr.Damping * fr.Omega) * st.H * invInertia;
+                    bool locked = false;
+                    float brake = fr.Brake;
+                    if (brake > 0f)
+                    {
+                        float dOmega = brake * st.H * invInertia;
+                        if (MathF.Abs(omega) <= dOmega) { omega = 0f; locked = true; }
+                        else omega -= MathF.CopySign(dOmega, omega);
+                    }
+                    if (!fr.OnGround) { fr.Omega = omega; continue; }
+
+                    float r = fr.Radius;
+                    var n = fr.Normal;
+                    float susp = fr.Travel;
+                    var V = st.V;
+                    var W = st.W;
+                    var vAnchor = V + Vector3.Cross(W, fr.RAnchor);
+                    float approach = Vector3.Dot(vAnchor, n);
+                    float xdot = -approach * fr.InvDenom;
+                    float x = fr.Compression;
+                    float load = fr.Spring * (float.MinNative(x, susp) - fr.Target) + fr.Damper * xdot;
+                    if (!(load > 0f)) load = 0f;
+                    float bump = 0f;
+                    if (x >= susp && approach < 0f) bump = -approach / fr.KN; // bottomed out: no further in
+
+                    var vc = V + Vector3.Cross(W, fr.RApp);
+                    float vx = Vector3.Dot(vc, fr.Forward);
+                    float vy = Vector3.Dot(vc, fr.Side);
+                    float wr = omega * r;
+                    float absVx = MathF.Abs(vx);
+                    float sx = (vx - wr) / float.MaxNative(float.MaxNative(absVx, MathF.Abs(wr)), 1f);
+                    float sy = SlipAngle.Atan(vy / float.MaxNative(absVx, 1f));
+                    float speed2 = vx * vx + vy * vy;
+                    float beta = speed2 >= StickySpeed * StickySpeed ? 0f : 1f - MathF.Sqrt(speed2) / StickySpeed;
+
+                    float u = vx - wr;
+                    float fx;
+                    float fxCurve = -fr.ForwardCurve.Evaluate(sx) * load;
+                    if (locked)
+                    {
+                        float fxHold = -u * fr.HoldF;
+                        fx = Limit(fxCurve + beta * (fxHold - fxCurve), float.MinNative(MathF.Abs(fxHold), fr.PeakF * load));
+                        float excess = MathF.Abs(fx) * r - brake;
+                        if (excess > 0f) omega -= MathF.CopySign(excess, fx) * st.H * invInertia;
+                    }
+                    else
+                    {
+                        float fxHold = -u * fr.HoldFree;
+                        fx = Limit(fxCurve + beta * (fxHold - fxCurve), float.MinNative(MathF.Abs(fxHold), fr.PeakF * load));
+                        omega -= fx * r * st.H * invInertia;
+                    }
+                    float fyCurve = -fr.SideCurve.Evaluate(sy) * load;
+                    float fyHold = -vy * fr.HoldS;
+                    float fy = Limit(fyCurve + beta * (fyHold - fyCurve), float.MinNative(MathF.Abs(fyHold), fr.PeakS * load));
+
+                    var impulse = (n * load + fr.Forward * fx + fr.Side * fy) * st.H + n * bump;
+                    var dv = impulse * st.InvM;
+                    var dw = JitterConvert.Mul(st.InvI, Vector3.Cross(fr.RApp, impulse));
+                    st.V = V + dv; st.W = W + dw;
+                    st.DVSum += dv; st.DWSum += dw;
+
+                    fr.Omega = omega;
+                    fr.Compression = x + xdot * st.H;
+                    fr.Load = load;
+                    fr.ForwardSlip = sx;
+                    fr.SidewaysSlip = sy;
+                }
+            }
         }
-        if (!fr.OnGround) { fr.Omega = omega; return; }
-
-        float r = fr.Radius;
-        var n = fr.Normal;
-        float susp = fr.Travel;
-        var V = st.V;
-        var W = st.W;
-        var vAnchor = V + Vector3.Cross(W, fr.RAnchor);
-        float approach = Vector3.Dot(vAnchor, n);
-        float xdot = -approach * fr.InvDenom;
-        float x = fr.Compression;
-        float load = fr.Spring * (float.MinNative(x, susp) - fr.Target) + fr.Damper * xdot;
-        if (!(load > 0f)) load = 0f;
-        float bump = 0f;
-        if (x >= susp && approach < 0f) bump = -approach / fr.KN; // bottomed out: no further in
-
-        var vc = V + Vector3.Cross(W, fr.RApp);
-        float vx = Vector3.Dot(vc, fr.Forward);
-        float vy = Vector3.Dot(vc, fr.Side);
-        float wr = omega * r;
-        float absVx = MathF.Abs(vx);
-        float sx = (vx - wr) / float.MaxNative(float.MaxNative(absVx, MathF.Abs(wr)), 1f);
-        float sy = MathF.Atan(vy / float.MaxNative(absVx, 1f));
-        float speed2 = vx * vx + vy * vy;
-        float beta = speed2 >= StickySpeed * StickySpeed ? 0f : 1f - MathF.Sqrt(speed2) / StickySpeed;
-
-        float u = vx - wr;
-        float fx;
-        float fxCurve = -fr.ForwardCurve.Evaluate(sx) * load;
-        if (locked)
-        {
-            float fxHold = -u * fr.HoldF;
-            fx = Limit(fxCurve + beta * (fxHold - fxCurve), float.MinNative(MathF.Abs(fxHold), fr.PeakF * load));
-            float excess = MathF.Abs(fx) * r - brake;
-            if (excess > 0f) omega -= MathF.CopySign(excess, fx) * st.H * invInertia;
-        }
-        else
-        {
-            float fxHold = -u * fr.HoldFree;
-            fx = Limit(fxCurve + beta * (fxHold - fxCurve), float.MinNative(MathF.Abs(fxHold), fr.PeakF * load));
-            omega -= fx * r * st.H * invInertia;
-        }
-        float fyCurve = -fr.SideCurve.Evaluate(sy) * load;
-        float fyHold = -vy * fr.HoldS;
-        float fy = Limit(fyCurve + beta * (fyHold - fyCurve), float.MinNative(MathF.Abs(fyHold), fr.PeakS * load));
-
-        var impulse = (n * load + fr.Forward * fx + fr.Side * fy) * st.H + n * bump;
-        var dv = impulse * st.InvM;
-        var dw = JitterConvert.Mul(st.InvI, Vector3.Cross(fr.RApp, impulse));
-        st.V = V + dv; st.W = W + dw;
-        st.DVSum += dv; st.DWSum += dw;
-
-        fr.Omega = omega;
-        fr.Compression = x + xdot * st.H;
-        fr.Load = load;
-        fr.ForwardSlip = sx;
-        fr.SidewaysSlip = sy;
     }
 
     public static void Finish(RigidBody body, float dt)
@@ -451,6 +473,10 @@ internal static class WheelSolver
         var rxd = Vector3.Cross(r, dir);
         return invM + Vector3.Dot(rxd, JitterConvert.Mul(invI, rxd));
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static bool Usable(Collider c, int mask) => c.InWorld && !c.IsTrigger && (mask & (1 << c.Owner.Layer)) != 0;
 
