@@ -117,28 +117,12 @@ public static partial class MyMenuScene
 
     private static void BuildLoadingScreen(Ctx ctx)
     {
-        var root = UiBuilder.CreateImage(ctx.Canvas.Transform, "LoadingScreen", Vector2.Zero, Vector2.Zero, UiStyle.PanelSolid);
-        UiRect.Of(root.Owner).Stretch();
-        UiRect.Of(root.Owner).SizeDelta = new Vector2(800f, 600f);
-        var title = UiBuilder.CreateCounter(root.Transform, "Title", "SKY RAMPS", 72, new Vector2(800f, 100f), new Vector2(0f, 150f));
-        title.Color = UiStyle.Coin;
-        var pictures = new Image[4];
-        for (int i = 0; i < 4; i++)
-        {
-            var p = UiBuilder.CreateIcon(root.Transform, "LoadingPicture" + (i + 1).ToString(CultureInfo.InvariantCulture), SpriteShape.Star, 56f,
-                new Vector2(-120f + 80f * i, 20f), UiStyle.Coin);
-            p.Owner.SetActive(false);
-            pictures[i] = p;
-        }
-        var bar = UiBuilder.CreateSlider(root.Transform, "LoadingBar", new Vector2(640f, 40f), new Vector2(0f, -90f), 0f, 1f, 0f);
-        bar.Interactable = false;
-        bar.Navigable = false;
-        var label = UiBuilder.CreateCounter(root.Transform, "LoadingText", "0 %", UiStyle.ButtonTextSize, new Vector2(300f, 44f), new Vector2(0f, -150f));
-        label.RaycastTarget = false;
-        root.Owner.SetActive(false);
-        ctx.LoadingScreen = root.Owner;
-        ctx.LoadingPictures = pictures;
-        ctx.LoadingBar = bar;
-        ctx.LoadingText = label;
+        // The same loading screen as the start-up and the levels: title, pictures, bar without a handle.
+        var parts = Ui.GameUi.CreateLoadingScreen(ctx.Canvas.Transform, "LoadingScreen", opaque: true);
+        parts.Root.SetActive(false);
+        ctx.LoadingScreen = parts.Root;
+        ctx.LoadingPictures = parts.Pictures;
+        ctx.LoadingBar = parts.Bar;
+        ctx.LoadingText = parts.Label;
     }
 }

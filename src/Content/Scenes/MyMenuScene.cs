@@ -124,7 +124,7 @@ public static partial class MyMenuScene
         ctx.RateUs = UiBuilder.CreateIconButton(t, "RateUsButton", SpriteShape.Star, 80f, new Vector2(560f, 40f));
         ctx.MoreApps = UiBuilder.CreateButton(t, "MoreAppsButton", "MORE GAMES", new Vector2(240f, 72f), new Vector2(470f, -120f), ButtonStyle.Secondary);
         ctx.MainPresenter.btnMoreApps = ctx.MoreApps;
-        ctx.MoreAppsPage = UiBuilder.CreateButton(t, "MoreAppsPageButton", "OUR APPS", new Vector2(240f, 72f), new Vector2(470f, -210f), ButtonStyle.Plain);
+        ctx.MoreAppsPage = UiBuilder.CreateButton(t, "MoreAppsPageButton", "OUR APPS", new Vector2(240f, 72f), new Vector2(470f, -210f), ButtonStyle.Secondary);
         // Revealed by the more-apps page once it has an entry.
         ctx.MoreAppsPage.Owner.SetActive(false);
         ctx.MainScreen = screen.Owner;

@@ -63,6 +63,8 @@ public static class GameUi
         var bar = UiBuilder.CreateSlider(root.Transform, "LoadingBar", new Vector2(640f, 36f), new Vector2(0f, -50f), 0f, 1f, 0f);
         bar.Interactable = false;
         bar.Navigable = false;
+        // A progress bar, not a disabled control: full colour.
+        bar.Colors = bar.Colors with { DisabledAlpha = 1f };
         // The bar shows progress only: no handle to grab.
         if (bar.HandleRect is { } handle) handle.Owner.SetActive(false);
 
