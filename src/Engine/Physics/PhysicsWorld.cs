@@ -620,7 +620,7 @@ public sealed class PhysicsWorld : RuntimeModule
         }
 
         long t0 = Stopwatch.GetTimestamp();
-        foreach (var b in _wheelBodies) WheelSolver.Prepare(this, b, dt);
+        WheelSolver.PrepareAll(this, _wheelBodies, dt);
         WheelTicks += Stopwatch.GetTimestamp() - t0;
 
         long tj = Stopwatch.GetTimestamp();

@@ -47,6 +47,7 @@ public sealed class WheelCollider : Behaviour
     internal float LastLoad, LastForwardSlip, LastSidewaysSlip;
     internal Vector3 LastPoint, LastForwardDir, LastSidewaysDir;
     internal int StepsThisStep;
+    internal WheelSolver.TyreConstants Tyre;
     internal int SeenUserVersion = -1;
     internal Vector3 RayOrigin, RayUp;
     internal float RayReach;

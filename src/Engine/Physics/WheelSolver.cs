@@ -36,6 +36,15 @@ internal static class WheelSolver
         public float Load, ForwardSlip, SidewaysSlip;
     }
 
+    /// <summary>A wheel's settings as the tyre sub-steps use them, taken once per physics step.</summary>
+    internal struct TyreConstants
+    {
+        public float Radius, Motor, Damping, Brake, Travel, ForceApp, Spring, Damper, Target;
+        public float AirInvInertia, GroundInvInertia, SpinTerm; // 1/I in the air and on the ground (I = m r² / 2), r²/I
+        public FrictionCurve ForwardCurve, SideCurve;
+        public float PeakF, PeakS;
+    }
+
     // Per-body state of the current Jitter2 sub-step.
     private struct BodyState
     {
@@ -49,6 +58,7 @@ internal static class WheelSolver
     [ThreadStatic] private static Frame[]? _frames;
     [ThreadStatic] private static BodyState[]? _states;
     [ThreadStatic] private static List<(RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)>? _ground;
+    [ThreadStatic] private static List<(RigidBody Body, Vector3 Min, Vector3 Max)>? _bodyBoxes;
 
     // Ray bounds are widened by this much (m) before they are tested against a shape's bounds, so
     // rounding never drops a shape the ray touches.
@@ -59,11 +69,66 @@ internal static class WheelSolver
     private const float CacheMargin = 3f;
     private const int DirectBodyLimit = 48;
 
-    public static void Prepare(PhysicsWorld world, RigidBody body, float dt)
+    /// <summary>Casts for the ground below the wheels of every body, once per physics step.</summary>
+    public static void PrepareAll(PhysicsWorld world, List<RigidBody> wheelBodies, float dt)
+    {
+        if (wheelBodies.Count == 0) return;
+        // The bounds of every body's shapes, once, so that each wheel body looks at the shapes of
+        // only the bodies near it.
+        var boxes = _bodyBoxes ??= new List<(RigidBody, Vector3, Vector3)>();
+        boxes.Clear();
+        var bodies = world.Bodies;
+        if (bodies.Count <= DirectBodyLimit)
+        {
+            foreach (var b in bodies)
+            {
+                if (b.J is null) continue;
+                var min = new Vector3(float.MaxValue);
+                var max = new Vector3(float.MinValue);
+                bool any = false;
+                foreach (var c in b.Colliders)
+                    foreach (var s in c.Shapes)
+                    {
+                        var box = s.WorldBoundingBox;
+                        min = Vector3.Min(min, box.Min.ToN());
+                        max = Vector3.Max(max, box.Max.ToN());
+                        any = true;
+                    }
+                if (any) boxes.Add((b, min, max));
+            }
+        }
+        foreach (var b in wheelBodies) Prepare(world, b, dt);
+    }
+
+    private static void Prepare(PhysicsWorld world, RigidBody body, float dt)
     {
         var j = body.J;
         if (j is null || body.Wheels.Count == 0) return;
         var wheels = body.Wheels;
+        // What the sub-steps read of each wheel's settings, once per physics step (no code runs
+        // between here and the sub-steps, a body woken by a hit included).
+        foreach (var w in wheels)
+        {
+            ref var tc = ref w.Tyre;
+            float r = w.Radius;
+            tc.Radius = r;
+            tc.Motor = w.MotorTorque;
+            tc.Damping = w.WheelDampingRate;
+            tc.Brake = w.BrakeTorque;
+            tc.AirInvInertia = 2f / (w.Mass * r * r); // a wheel in the air spins freely
+            float inertia = 0.5f * w.Mass * r * r;
+            tc.GroundInvInertia = 1f / inertia;
+            tc.SpinTerm = r * r / inertia;
+            tc.Travel = w.SuspensionDistance;
+            tc.ForceApp = w.ForceAppPointDistance;
+            tc.Spring = w.SpringRate;
+            tc.Damper = w.DamperRate;
+            tc.Target = (1f - w.SuspensionSpring.TargetPosition) * tc.Travel;
+            tc.ForwardCurve = w.ForwardCurve;
+            tc.SideCurve = w.SideCurve;
+            tc.PeakF = tc.ForwardCurve.Peak;
+            tc.PeakS = tc.SideCurve.Peak;
+        }
         if (!j.IsActive)
         {
             // A resting car keeps its last contact; a driver's torque wakes it.
@@ -133,9 +198,11 @@ internal static class WheelSolver
             }
             foreach (var (s, c, min, max) in body.GroundStatics)
                 if (Overlaps(min, max, boundsMin, boundsMax) && Usable(c, mask)) ground.Add((s, c, min, max));
-            foreach (var other in bodies)
+            var boxes = _bodyBoxes!;
+            for (int bi = 0; bi < boxes.Count; bi++)
             {
-                if (other == body || other.J is null) continue;
+                var (other, otherMin, otherMax) = boxes[bi];
+                if (other == body || !Overlaps(otherMin, otherMax, boundsMin, boundsMax)) continue;
                 foreach (var c in other.Colliders)
                 {
                     if (!Usable(c, mask)) continue;
@@ -246,13 +313,14 @@ internal static class WheelSolver
             {
                 var w = wheels[i];
                 ref var fr = ref frames[first + i];
-                float r = w.Radius;
+                ref readonly var tc = ref w.Tyre;
+                float r = tc.Radius;
                 fr.OnGround = false;
                 fr.Radius = r;
-                fr.Motor = w.MotorTorque;
-                fr.Damping = w.WheelDampingRate;
-                fr.Brake = w.BrakeTorque;
-                fr.SpinInvInertia = 2f / (w.Mass * r * r); // a wheel in the air spins freely
+                fr.Motor = tc.Motor;
+                fr.Damping = tc.Damping;
+                fr.Brake = tc.Brake;
+                fr.SpinInvInertia = tc.AirInvInertia;
                 fr.Omega = w.Omega;
                 fr.Compression = w.Compression;
                 // Wheels of a body usually share their rotation on it (and a pair its steering):
@@ -273,7 +341,7 @@ internal static class WheelSolver
                 if (denom < 0.05f) continue;
                 float dist = Vector3.Dot(fr.Anchor + fr.Up * r - w.PlanePoint, n) / denom;
                 float s = dist - 2f * r; // wheel centre below the anchor
-                if (s > w.SuspensionDistance) continue;
+                if (s > tc.Travel) continue;
                 fr.OnGround = true;
                 fr.Denom = denom;
                 fr.Normal = n;
@@ -296,27 +364,26 @@ internal static class WheelSolver
                 fwd = fl > 1e-6f ? fwd / fl : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, wr), n));
                 fr.Forward = fwd;
                 fr.Side = Vector3.Cross(n, fwd);
-                fr.App = fr.Point + fr.Up * w.ForceAppPointDistance;
+                fr.App = fr.Point + fr.Up * tc.ForceApp;
                 var ra = fr.App - pos;
                 fr.KN = InvMassAlong(invM, invI, ra, n);
                 fr.KF = InvMassAlong(invM, invI, ra, fwd);
                 fr.KS = InvMassAlong(invM, invI, ra, fr.Side);
-                float susp = w.SuspensionDistance;
+                float susp = tc.Travel;
                 fr.Compression = susp - s;
-                float inertia = 0.5f * w.Mass * r * r;
-                fr.SpinInvInertia = 1f / inertia;
+                fr.SpinInvInertia = tc.GroundInvInertia;
                 fr.InvDenom = 1f / denom;
                 fr.HoldF = 1f / (h * fr.KF);
-                fr.HoldFree = 1f / (h * (fr.KF + r * r / inertia));
+                fr.HoldFree = 1f / (h * (fr.KF + tc.SpinTerm));
                 fr.HoldS = 1f / (h * fr.KS);
                 fr.Travel = susp;
-                fr.Spring = w.SpringRate;
-                fr.Damper = w.DamperRate;
-                fr.Target = (1f - w.SuspensionSpring.TargetPosition) * susp;
-                fr.ForwardCurve = w.ForwardCurve;
-                fr.SideCurve = w.SideCurve;
-                fr.PeakF = fr.ForwardCurve.Peak;
-                fr.PeakS = fr.SideCurve.Peak;
+                fr.Spring = tc.Spring;
+                fr.Damper = tc.Damper;
+                fr.Target = tc.Target;
+                fr.ForwardCurve = tc.ForwardCurve;
+                fr.SideCurve = tc.SideCurve;
+                fr.PeakF = tc.PeakF;
+                fr.PeakS = tc.PeakS;
                 fr.RAnchor = fr.Anchor - pos;
                 fr.RApp = fr.App - pos;
             }
