@@ -75,7 +75,7 @@ internal static class WheelSolver
         if (wheelBodies.Count == 0) return;
         // The bounds of every body's shapes, once, so that each wheel body looks at the shapes of
         // only the bodies near it.
-        var boxes = _bodyBoxes ??= new List<(RigidBody, Vector3, Vector3)>();
+        var boxes = _bodyBoxes ??= new List<(RigidBody, Vector3, Vector3)>(DirectBodyLimit);
         boxes.Clear();
         var bodies = world.Bodies;
         if (bodies.Count <= DirectBodyLimit)
@@ -174,7 +174,7 @@ internal static class WheelSolver
             w.Grounded = false;
             w.GroundCollider = null;
         }
-        var ground = _ground ??= new List<(RigidBodyShape, Collider, Vector3, Vector3)>();
+        var ground = _ground ??= new List<(RigidBodyShape, Collider, Vector3, Vector3)>(64); // sized so that steps do not allocate
         ground.Clear();
         var bodies = world.Bodies;
         if (bodies.Count <= DirectBodyLimit)
