@@ -44,7 +44,7 @@ public sealed class RigidBody : Behaviour
     internal int BenchIndex;              // the bench's recorder slot
     // Static shapes near the wheels (WheelSolver): valid while the wheels' rays stay inside the
     // box and no static collider changed.
-    internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)> GroundStatics = new();
+    internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)> GroundStatics = new(32);
     internal Vector3 GroundCacheMin, GroundCacheMax;
     internal int GroundCacheVersion = -1;
 

@@ -75,7 +75,7 @@ internal static class WheelSolver
         if (wheelBodies.Count == 0) return;
         // The bounds of every body's shapes, once, so that each wheel body looks at the shapes of
         // only the bodies near it.
-        var boxes = _bodyBoxes ??= new List<(RigidBody, Vector3, Vector3)>();
+        var boxes = _bodyBoxes ??= new List<(RigidBody, Vector3, Vector3)>(DirectBodyLimit);
         boxes.Clear();
         var bodies = world.Bodies;
         if (bodies.Count <= DirectBodyLimit)
@@ -145,6 +145,9 @@ internal static class WheelSolver
         var bt = body.Transform;
         var boundsMin = new Vector3(float.MaxValue);
         var boundsMax = new Vector3(float.MinValue);
+        Quaternion upLocal = default;
+        Vector3 sharedUp = default;
+        bool upValid = false;
         foreach (var w in wheels)
         {
             var wt = w.Transform;
@@ -159,7 +162,14 @@ internal static class WheelSolver
             }
             w.LocalAnchor = w.AnchorOnBody - body.ComUsed;
             var anchor = com + Vector3.Transform(w.LocalAnchor, bodyRot);
-            var up = Vector3.Transform(Vector3.UnitY, bodyRot * w.LocalRotation);
+            if (!upValid || !SameBits(w.LocalRotation, upLocal))
+            {
+                // Shared by the wheels that sit on the body the same way.
+                upLocal = w.LocalRotation;
+                sharedUp = Vector3.Transform(Vector3.UnitY, bodyRot * upLocal);
+                upValid = true;
+            }
+            var up = sharedUp;
             float r = w.Radius;
             // From the top of the tyre at full compression to its bottom at full droop: the cast
             // never starts below the ground while the wheel is on it.
@@ -174,7 +184,7 @@ internal static class WheelSolver
             w.Grounded = false;
             w.GroundCollider = null;
         }
-        var ground = _ground ??= new List<(RigidBodyShape, Collider, Vector3, Vector3)>();
+        var ground = _ground ??= new List<(RigidBodyShape, Collider, Vector3, Vector3)>(64); // sized so that steps do not allocate
         ground.Clear();
         var bodies = world.Bodies;
         if (bodies.Count <= DirectBodyLimit)
@@ -526,7 +536,9 @@ internal static class WheelSolver
     {
         foreach (var w in body.Wheels)
         {
-            w.SpinAngle = (w.SpinAngle + w.Omega * dt * (180f / MathF.PI)) % 360f;
+            // The remainder of an angle already below a turn is the angle itself: the call is skipped then.
+            float spin = w.SpinAngle + w.Omega * dt * (180f / MathF.PI);
+            w.SpinAngle = MathF.Abs(spin) < 360f ? spin : spin % 360f;
             if (w.TouchedThisStep) continue;
             w.Extension = w.SuspensionDistance;
             w.LastLoad = 0f;

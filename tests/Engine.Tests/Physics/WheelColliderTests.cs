@@ -224,6 +224,29 @@ public sealed class WheelColliderTests
         Assert.All(car.Wheels, w => Assert.Equal(12, w.Substeps));
     }
 
+    [Theory]
+    [InlineData(false)] // a step added below a car at rest
+    [InlineData(true)]  // a step moved in from far away (it was not near the wheels before)
+    public void StaticGroundThatAppearsBelowTheWheels_CarriesTheCar(bool movedIn)
+    {
+        var (h, car) = CarOnGround();
+        using var harness = h;
+        h.RunSeconds(1);
+        float before = car.Position.Y;
+        var step = new SceneObject("Step");
+        step.Transform.Position = movedIn ? new Vector3(500f, -0.4f, 0f) : new Vector3(0f, -0.4f, 0f); // top 0.1 m above the ground
+        var box = step.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 1f, 10f);
+        if (movedIn)
+        {
+            h.Step(10);
+            step.Transform.Position = new Vector3(0f, -0.4f, 0f);
+        }
+        h.RunSeconds(1);
+        Assert.True(car.Position.Y > before + 0.07f, $"rose from {before} to {car.Position.Y}");
+        Assert.All(car.Wheels, w => Assert.True(w.TryGetGroundHit(out var hit) && hit.Collider == box, $"{w.Owner.Name} stands on the step"));
+    }
+
     [Fact]
     public void CarLandingFlat_GetsAContactNormalAlongItsUpAxis()
     {
