@@ -80,21 +80,21 @@ internal static class SlipAngle
         var below39 = Vector256.LessThan(ix, Vector256.Create(0x401c0000)).AsSingle();
         // One division for the four reductions: their numerators and denominators are picked first.
         var onePointFive = Vector256.Create(1.5f);
-        var num = Vector256.ConditionalSelect(below11, Vector256.Create(2f) * ax - one,
-            Vector256.ConditionalSelect(below19, ax - one,
-            Vector256.ConditionalSelect(below39, ax - onePointFive, Vector256.Create(-1f))));
-        var den = Vector256.ConditionalSelect(below11, Vector256.Create(2f) + ax,
-            Vector256.ConditionalSelect(below19, ax + one,
-            Vector256.ConditionalSelect(below39, one + onePointFive * ax, ax)));
-        var hi = Vector256.ConditionalSelect(below11, Vector256.Create(Hi0),
-            Vector256.ConditionalSelect(below19, Vector256.Create(Hi1), Vector256.ConditionalSelect(below39, Vector256.Create(Hi2), Vector256.Create(Hi3))));
-        var lo = Vector256.ConditionalSelect(below11, Vector256.Create(Lo0),
-            Vector256.ConditionalSelect(below19, Vector256.Create(Lo1), Vector256.ConditionalSelect(below39, Vector256.Create(Lo2), Vector256.Create(Lo3))));
+        var num = WheelSolver.Select(below11, Vector256.Create(2f) * ax - one,
+            WheelSolver.Select(below19, ax - one,
+            WheelSolver.Select(below39, ax - onePointFive, Vector256.Create(-1f))));
+        var den = WheelSolver.Select(below11, Vector256.Create(2f) + ax,
+            WheelSolver.Select(below19, ax + one,
+            WheelSolver.Select(below39, one + onePointFive * ax, ax)));
+        var hi = WheelSolver.Select(below11, Vector256.Create(Hi0),
+            WheelSolver.Select(below19, Vector256.Create(Hi1), WheelSolver.Select(below39, Vector256.Create(Hi2), Vector256.Create(Hi3))));
+        var lo = WheelSolver.Select(below11, Vector256.Create(Lo0),
+            WheelSolver.Select(below19, Vector256.Create(Lo1), WheelSolver.Select(below39, Vector256.Create(Lo2), Vector256.Create(Lo3))));
         var small = Vector256.LessThan(ix, Vector256.Create(0x3ee00000)).AsSingle();
         var tiny = Vector256.LessThan(ix, Vector256.Create(0x39800000)).AsSingle();
         // Tiny slips keep themselves; their lanes square 0 instead, as their squares would be
         // denormals, which cost the processor a slow path.
-        var t = Vector256.AndNot(Vector256.ConditionalSelect(small, x, num / den), tiny);
+        var t = Vector256.AndNot(WheelSolver.Select(small, x, num / den), tiny);
         var z = t * t;
         var w = z * z;
         var s1 = z * (Vector256.Create(A0) + w * (Vector256.Create(A2) + w * (Vector256.Create(A4) + w * (Vector256.Create(A6) + w * (Vector256.Create(A8) + w * Vector256.Create(A10))))));
@@ -103,11 +103,11 @@ internal static class SlipAngle
         var unreduced = t - t * sum;
         var r = hi - ((t * sum - lo) - t);
         var negative = Vector256.LessThan(hx, Vector256<int>.Zero).AsSingle();
-        var reduced = Vector256.ConditionalSelect(negative, -r, r);
-        var result = Vector256.ConditionalSelect(small, unreduced, reduced);
-        result = Vector256.ConditionalSelect(tiny, x, result);
-        var huge = Vector256.ConditionalSelect(Vector256.GreaterThan(hx, Vector256<int>.Zero).AsSingle(), Vector256.Create(Hi3 + Lo3), Vector256.Create(-Hi3 - Lo3));
-        huge = Vector256.ConditionalSelect(Vector256.GreaterThan(ix, Vector256.Create(0x7f800000)).AsSingle(), x + x, huge);
-        return Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(ix, Vector256.Create(0x4c000000)).AsSingle(), huge, result);
+        var reduced = WheelSolver.Select(negative, -r, r);
+        var result = WheelSolver.Select(small, unreduced, reduced);
+        result = WheelSolver.Select(tiny, x, result);
+        var huge = WheelSolver.Select(Vector256.GreaterThan(hx, Vector256<int>.Zero).AsSingle(), Vector256.Create(Hi3 + Lo3), Vector256.Create(-Hi3 - Lo3));
+        huge = WheelSolver.Select(Vector256.GreaterThan(ix, Vector256.Create(0x7f800000)).AsSingle(), x + x, huge);
+        return WheelSolver.Select(Vector256.GreaterThanOrEqual(ix, Vector256.Create(0x4c000000)).AsSingle(), huge, result);
     }
 }

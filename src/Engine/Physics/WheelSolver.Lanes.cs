@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -44,6 +45,7 @@ internal static partial class WheelSolver
 
     [ThreadStatic] private static BodyLanes[]? _bodyLanes;
     [ThreadStatic] private static WheelLanes[]? _wheelLanes;
+    [ThreadStatic] private static TyreScratch[]? _scratch;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ref float Lane(ref Vector256<float> v, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector256<float>, float>(ref v), lane);
@@ -69,6 +71,7 @@ internal static partial class WheelSolver
         var bl = _bodyLanes is { } a && a.Length >= groups ? a : (_bodyLanes = new BodyLanes[Math.Max(4, groups * 2)]);
         int wheelSlots = groups * maxWheels;
         var wl = _wheelLanes is { } c && c.Length >= wheelSlots ? c : (_wheelLanes = new WheelLanes[Math.Max(16, wheelSlots * 2)]);
+        var sc = _scratch is { } d && d.Length >= groups ? d : (_scratch = new TyreScratch[Math.Max(4, groups * 2)]);
 
         for (int g = 0; g < groups; g++)
         {
@@ -139,13 +142,16 @@ internal static partial class WheelSolver
             {
                 ref var bg = ref bl[g];
                 var on = Vector256.LessThan(stepAt, bg.K);
-                bg.Vx = Vector256.ConditionalSelect(on, bg.Vx + bg.GHx, bg.Vx);
-                bg.Vy = Vector256.ConditionalSelect(on, bg.Vy + bg.GHy, bg.Vy);
-                bg.Vz = Vector256.ConditionalSelect(on, bg.Vz + bg.GHz, bg.Vz);
+                bg.Vx = Select(on, bg.Vx + bg.GHx, bg.Vx);
+                bg.Vy = Select(on, bg.Vy + bg.GHy, bg.Vy);
+                bg.Vz = Select(on, bg.Vz + bg.GHz, bg.Vz);
             }
             for (int slot = 0; slot < maxWheels; slot++)
-                for (int g = 0; g < groups; g++)
-                    TyreLanes(ref bl[g], ref wl[g * maxWheels + slot], stepAt);
+            {
+                for (int g = 0; g < groups; g++) TyreSpeeds(ref bl[g], ref wl[g * maxWheels + slot], stepAt, ref sc[g]);
+                for (int g = 0; g < groups; g++) if (sc[g].OnGround) TyreForces(ref bl[g], ref wl[g * maxWheels + slot], ref sc[g]);
+                for (int g = 0; g < groups; g++) if (sc[g].OnGround) TyreImpulse(ref bl[g], ref wl[g * maxWheels + slot], ref sc[g]);
+            }
         }
 
         for (int b = 0; b < bodyCount; b++)
@@ -171,10 +177,26 @@ internal static partial class WheelSolver
         }
     }
 
-    /// <summary>One tyre sub-step of one wheel slot of eight bodies; the body of <see cref="RunTyres"/>'s loop, lane by lane.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void TyreLanes(ref BodyLanes st, ref WheelLanes fr, Vector256<float> stepAt)
+    // What one tyre sub-step of a wheel slot carries from one stage to the next.
+    private struct TyreScratch
     {
+        public bool OnGround;              // some lane has this wheel on the ground now
+        public Vector256<float> Active, Ground, Locked, Omega, X, Xdot, Load, Bump, Vx, Vy, Wr, Sx, Ratio, Beta;
+        public Vector256<float> Sy, Fx, Fy, OmegaGround;
+    }
+
+    /// <summary>
+    /// One tyre sub-step of one wheel slot of eight bodies, the body of <see cref="RunTyres"/>'s
+    /// loop lane by lane, in three stages that the caller runs for all groups stage by stage:
+    /// a stage is a long chain of dependent operations, and two groups' chains side by side fit
+    /// the processor's window where two whole sub-steps one after the other do not.
+    /// Stage one: wheel spin from motor and brake, the suspension, the contact velocity and the
+    /// slip ratios.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void TyreSpeeds(ref BodyLanes st, ref WheelLanes fr, Vector256<float> stepAt, ref TyreScratch sc)
+    {
+        sc.OnGround = false;
         var active = fr.Present & Vector256.LessThan(stepAt, st.K);
         if (active.ExtractMostSignificantBits() == 0) return; // no lane has this wheel now
         var zero = Vector256<float>.Zero;
@@ -186,11 +208,11 @@ internal static partial class WheelSolver
         var braking = Vector256.GreaterThan(brake, zero);
         var dOmega = brake * h * invInertia;
         var locked = braking & Vector256.LessThanOrEqual(Vector256.Abs(omega), dOmega);
-        omega = Vector256.ConditionalSelect(locked, zero, Vector256.ConditionalSelect(braking, omega - CopySign(dOmega, omega), omega));
+        omega = Select(locked, zero, Select(braking, omega - CopySign(dOmega, omega), omega));
         var ground = active & fr.OnGround;
         if (ground.ExtractMostSignificantBits() == 0)
         {
-            fr.Omega = Vector256.ConditionalSelect(active, omega, fr.Omega);
+            fr.Omega = Select(active, omega, fr.Omega);
             return;
         }
 
@@ -204,9 +226,9 @@ internal static partial class WheelSolver
         var xdot = -approach * fr.InvDenom;
         var x = fr.Compression;
         var load = fr.Spring * (Vector256.MinNative(x, susp) - fr.Target) + fr.Damper * xdot;
-        load = Vector256.ConditionalSelect(Vector256.GreaterThan(load, zero), load, zero);
+        load = Select(Vector256.GreaterThan(load, zero), load, zero);
         var bottomed = Vector256.GreaterThanOrEqual(x, susp) & Vector256.LessThan(approach, zero);
-        var bump = Vector256.ConditionalSelect(bottomed, -approach / fr.KN, zero); // bottomed out: no further in
+        var bump = Select(bottomed, -approach / fr.KN, zero); // bottomed out: no further in
 
         var cx = vx0 + (wy0 * fr.RPz - wz0 * fr.RPy);
         var cy = vy0 + (wz0 * fr.RPx - wx0 * fr.RPz);
@@ -216,24 +238,64 @@ internal static partial class WheelSolver
         var wr = omega * r;
         var absVx = Vector256.Abs(vx);
         var one = Vector256<float>.One;
-        var sx = (vx - wr) / Vector256.MaxNative(Vector256.MaxNative(absVx, Vector256.Abs(wr)), one);
-        var sy = SlipAngle.Atan(vy / Vector256.MaxNative(absVx, one));
+        sc.Sx = (vx - wr) / Vector256.MaxNative(Vector256.MaxNative(absVx, Vector256.Abs(wr)), one);
+        sc.Ratio = vy / Vector256.MaxNative(absVx, one);
         var speed2 = vx * vx + vy * vy;
-        var beta = Vector256.ConditionalSelect(Vector256.GreaterThanOrEqual(speed2, Vector256.Create(StickySpeed * StickySpeed)), zero,
+        sc.Beta = Select(Vector256.GreaterThanOrEqual(speed2, Vector256.Create(StickySpeed * StickySpeed)), zero,
             one - Vector256.Sqrt(speed2) / Vector256.Create(StickySpeed));
+        sc.OnGround = true;
+        sc.Active = active;
+        sc.Ground = ground;
+        sc.Locked = locked;
+        sc.Omega = omega;
+        sc.X = x;
+        sc.Xdot = xdot;
+        sc.Load = load;
+        sc.Bump = bump;
+        sc.Vx = vx;
+        sc.Vy = vy;
+        sc.Wr = wr;
+    }
 
-        var u = vx - wr;
-        var fxCurve = -Evaluate(fr.ForwardCurve, sx) * load;
-        var fxHold = -u * Vector256.ConditionalSelect(locked, fr.HoldF, fr.HoldFree);
+    /// <summary>Stage two: the sideways slip angle, the tyre forces and the spin they leave.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void TyreForces(ref BodyLanes st, ref WheelLanes fr, ref TyreScratch sc)
+    {
+        var zero = Vector256<float>.Zero;
+        var h = st.H;
+        var invInertia = fr.SpinInvInertia;
+        var r = fr.Radius;
+        var load = sc.Load;
+        var beta = sc.Beta;
+        var omega = sc.Omega;
+        var locked = sc.Locked;
+        var sy = SlipAngle.Atan(sc.Ratio);
+
+        var u = sc.Vx - sc.Wr;
+        var fxCurve = -Evaluate(fr.ForwardCurve, sc.Sx) * load;
+        var fxHold = -u * Select(locked, fr.HoldF, fr.HoldFree);
         var fx = Limit(fxCurve + beta * (fxHold - fxCurve), Vector256.MinNative(Vector256.Abs(fxHold), fr.PeakF * load));
-        var excess = Vector256.Abs(fx) * r - brake;
-        var omegaLocked = Vector256.ConditionalSelect(Vector256.GreaterThan(excess, zero), omega - CopySign(excess, fx) * h * invInertia, omega);
+        var excess = Vector256.Abs(fx) * r - fr.Brake;
+        var omegaLocked = Select(Vector256.GreaterThan(excess, zero), omega - CopySign(excess, fx) * h * invInertia, omega);
         var omegaFree = omega - fx * r * h * invInertia;
-        var omegaGround = Vector256.ConditionalSelect(locked, omegaLocked, omegaFree);
+        sc.OmegaGround = Select(locked, omegaLocked, omegaFree);
         var fyCurve = -Evaluate(fr.SideCurve, sy) * load;
-        var fyHold = -vy * fr.HoldS;
-        var fy = Limit(fyCurve + beta * (fyHold - fyCurve), Vector256.MinNative(Vector256.Abs(fyHold), fr.PeakS * load));
+        var fyHold = -sc.Vy * fr.HoldS;
+        sc.Fy = Limit(fyCurve + beta * (fyHold - fyCurve), Vector256.MinNative(Vector256.Abs(fyHold), fr.PeakS * load));
+        sc.Fx = fx;
+        sc.Sy = sy;
+    }
 
+    /// <summary>Stage three: the impulse on the body and what the wheel keeps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void TyreImpulse(ref BodyLanes st, ref WheelLanes fr, ref TyreScratch sc)
+    {
+        var h = st.H;
+        var load = sc.Load;
+        var bump = sc.Bump;
+        var fx = sc.Fx;
+        var fy = sc.Fy;
+        var ground = sc.Ground;
         var ix = (fr.Nx * load + fr.Fx * fx + fr.Sx * fy) * h + fr.Nx * bump;
         var iy = (fr.Ny * load + fr.Fy * fx + fr.Sy * fy) * h + fr.Ny * bump;
         var iz = (fr.Nz * load + fr.Fz * fx + fr.Sz * fy) * h + fr.Nz * bump;
@@ -248,24 +310,24 @@ internal static partial class WheelSolver
         var dwy = st.I12 * tx + st.I22 * ty + st.I23 * tz;
         var dwz = st.I13 * tx + st.I23 * ty + st.I33 * tz;
 
-        st.Vx = Vector256.ConditionalSelect(ground, vx0 + dvx, vx0);
-        st.Vy = Vector256.ConditionalSelect(ground, vy0 + dvy, vy0);
-        st.Vz = Vector256.ConditionalSelect(ground, vz0 + dvz, vz0);
-        st.Wx = Vector256.ConditionalSelect(ground, wx0 + dwx, wx0);
-        st.Wy = Vector256.ConditionalSelect(ground, wy0 + dwy, wy0);
-        st.Wz = Vector256.ConditionalSelect(ground, wz0 + dwz, wz0);
-        st.DVx = Vector256.ConditionalSelect(ground, st.DVx + dvx, st.DVx);
-        st.DVy = Vector256.ConditionalSelect(ground, st.DVy + dvy, st.DVy);
-        st.DVz = Vector256.ConditionalSelect(ground, st.DVz + dvz, st.DVz);
-        st.DWx = Vector256.ConditionalSelect(ground, st.DWx + dwx, st.DWx);
-        st.DWy = Vector256.ConditionalSelect(ground, st.DWy + dwy, st.DWy);
-        st.DWz = Vector256.ConditionalSelect(ground, st.DWz + dwz, st.DWz);
+        st.Vx = Select(ground, st.Vx + dvx, st.Vx);
+        st.Vy = Select(ground, st.Vy + dvy, st.Vy);
+        st.Vz = Select(ground, st.Vz + dvz, st.Vz);
+        st.Wx = Select(ground, st.Wx + dwx, st.Wx);
+        st.Wy = Select(ground, st.Wy + dwy, st.Wy);
+        st.Wz = Select(ground, st.Wz + dwz, st.Wz);
+        st.DVx = Select(ground, st.DVx + dvx, st.DVx);
+        st.DVy = Select(ground, st.DVy + dvy, st.DVy);
+        st.DVz = Select(ground, st.DVz + dvz, st.DVz);
+        st.DWx = Select(ground, st.DWx + dwx, st.DWx);
+        st.DWy = Select(ground, st.DWy + dwy, st.DWy);
+        st.DWz = Select(ground, st.DWz + dwz, st.DWz);
 
-        fr.Omega = Vector256.ConditionalSelect(active, Vector256.ConditionalSelect(fr.OnGround, omegaGround, omega), fr.Omega);
-        fr.Compression = Vector256.ConditionalSelect(ground, x + xdot * h, x);
-        fr.Load = Vector256.ConditionalSelect(ground, load, fr.Load);
-        fr.ForwardSlip = Vector256.ConditionalSelect(ground, sx, fr.ForwardSlip);
-        fr.SidewaysSlip = Vector256.ConditionalSelect(ground, sy, fr.SidewaysSlip);
+        fr.Omega = Select(sc.Active, Select(fr.OnGround, sc.OmegaGround, sc.Omega), fr.Omega);
+        fr.Compression = Select(ground, sc.X + sc.Xdot * h, sc.X);
+        fr.Load = Select(ground, load, fr.Load);
+        fr.ForwardSlip = Select(ground, sc.Sx, fr.ForwardSlip);
+        fr.SidewaysSlip = Select(ground, sc.Sy, fr.SidewaysSlip);
     }
 
     /// <summary><see cref="FrictionCurve.Evaluate"/> lane by lane, branch for branch.</summary>
@@ -279,12 +341,17 @@ internal static partial class WheelSolver
         var rise = ye * (-a * a * a + a * a + a);
         var b = (x - xe) / c.Span;
         var fall = ye + c.Drop * (Vector256.Create(3f) * b * b - Vector256.Create(2f) * b * b * b);
-        var f = Vector256.ConditionalSelect(Vector256.LessThan(x, c.Xa), fall, c.Ya);
-        f = Vector256.ConditionalSelect(Vector256.LessThanOrEqual(c.Xa, xe), ye, f);
-        f = Vector256.ConditionalSelect(Vector256.LessThan(x, xe), rise, f);
-        f = Vector256.ConditionalSelect(Vector256.GreaterThan(xe, Vector256<float>.Zero), f, ye);
-        return Vector256.ConditionalSelect(Vector256.GreaterThan(x, Vector256<float>.Zero), CopySign(f, slip) * c.Stiffness, Vector256<float>.Zero);
+        var f = Select(Vector256.LessThan(x, c.Xa), fall, c.Ya);
+        f = Select(Vector256.LessThanOrEqual(c.Xa, xe), ye, f);
+        f = Select(Vector256.LessThan(x, xe), rise, f);
+        f = Select(Vector256.GreaterThan(xe, Vector256<float>.Zero), f, ye);
+        return Select(Vector256.GreaterThan(x, Vector256<float>.Zero), CopySign(f, slip) * c.Stiffness, Vector256<float>.Zero);
     }
+
+    /// <summary>Per lane, <paramref name="ifTrue"/> where <paramref name="mask"/> is set; masks are all ones or all zeros a lane, so one blend does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector256<float> Select(Vector256<float> mask, Vector256<float> ifTrue, Vector256<float> ifFalse) =>
+        Avx.IsSupported ? Avx.BlendVariable(ifFalse, ifTrue, mask) : Vector256.ConditionalSelect(mask, ifTrue, ifFalse);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> CopySign(Vector256<float> magnitude, Vector256<float> sign)
