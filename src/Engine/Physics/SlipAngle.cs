@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -60,5 +61,53 @@ internal static class SlipAngle
         if (!reduced) return x - x * (s1 + s2);
         z = hi - ((x * (s1 + s2) - lo) - x);
         return hx < 0 ? -z : z;
+    }
+
+    /// <summary>
+    /// <see cref="Atan(float)"/> for eight slips at once: every branch is computed and the lanes
+    /// pick theirs, each with the same operations in the same order, so each lane is bit for bit
+    /// the scalar result.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector256<float> Atan(Vector256<float> x)
+    {
+        var hx = x.AsInt32();
+        var ix = hx & Vector256.Create(0x7fffffff);
+        var ax = Vector256.Abs(x);
+        var one = Vector256<float>.One;
+        var below11 = Vector256.LessThan(ix, Vector256.Create(0x3f300000)).AsSingle();
+        var below19 = Vector256.LessThan(ix, Vector256.Create(0x3f980000)).AsSingle();
+        var below39 = Vector256.LessThan(ix, Vector256.Create(0x401c0000)).AsSingle();
+        // One division for the four reductions: their numerators and denominators are picked first.
+        var onePointFive = Vector256.Create(1.5f);
+        var num = WheelSolver.Select(below11, Vector256.Create(2f) * ax - one,
+            WheelSolver.Select(below19, ax - one,
+            WheelSolver.Select(below39, ax - onePointFive, Vector256.Create(-1f))));
+        var den = WheelSolver.Select(below11, Vector256.Create(2f) + ax,
+            WheelSolver.Select(below19, ax + one,
+            WheelSolver.Select(below39, one + onePointFive * ax, ax)));
+        var hi = WheelSolver.Select(below11, Vector256.Create(Hi0),
+            WheelSolver.Select(below19, Vector256.Create(Hi1), WheelSolver.Select(below39, Vector256.Create(Hi2), Vector256.Create(Hi3))));
+        var lo = WheelSolver.Select(below11, Vector256.Create(Lo0),
+            WheelSolver.Select(below19, Vector256.Create(Lo1), WheelSolver.Select(below39, Vector256.Create(Lo2), Vector256.Create(Lo3))));
+        var small = Vector256.LessThan(ix, Vector256.Create(0x3ee00000)).AsSingle();
+        var tiny = Vector256.LessThan(ix, Vector256.Create(0x39800000)).AsSingle();
+        // Tiny slips keep themselves; their lanes square 0 instead, as their squares would be
+        // denormals, which cost the processor a slow path.
+        var t = Vector256.AndNot(WheelSolver.Select(small, x, num / den), tiny);
+        var z = t * t;
+        var w = z * z;
+        var s1 = z * (Vector256.Create(A0) + w * (Vector256.Create(A2) + w * (Vector256.Create(A4) + w * (Vector256.Create(A6) + w * (Vector256.Create(A8) + w * Vector256.Create(A10))))));
+        var s2 = w * (Vector256.Create(A1) + w * (Vector256.Create(A3) + w * (Vector256.Create(A5) + w * (Vector256.Create(A7) + w * Vector256.Create(A9)))));
+        var sum = s1 + s2;
+        var unreduced = t - t * sum;
+        var r = hi - ((t * sum - lo) - t);
+        var negative = Vector256.LessThan(hx, Vector256<int>.Zero).AsSingle();
+        var reduced = WheelSolver.Select(negative, -r, r);
+        var result = WheelSolver.Select(small, unreduced, reduced);
+        result = WheelSolver.Select(tiny, x, result);
+        var huge = WheelSolver.Select(Vector256.GreaterThan(hx, Vector256<int>.Zero).AsSingle(), Vector256.Create(Hi3 + Lo3), Vector256.Create(-Hi3 - Lo3));
+        huge = WheelSolver.Select(Vector256.GreaterThan(ix, Vector256.Create(0x7f800000)).AsSingle(), x + x, huge);
+        return WheelSolver.Select(Vector256.GreaterThanOrEqual(ix, Vector256.Create(0x4c000000)).AsSingle(), huge, result);
     }
 }

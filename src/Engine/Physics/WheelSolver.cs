@@ -15,7 +15,7 @@ namespace SkyRamps.Engine.Physics;
 /// sub-step, and below <see cref="StickySpeed"/> blended into exactly that ("sticky" tyre), so a
 /// car at rest stays at rest.
 /// </summary>
-internal static class WheelSolver
+internal static partial class WheelSolver
 {
     /// <summary>Below this contact speed (m/s) the tyre holds instead of sliding on the curve.</summary>
     public const float StickySpeed = 0.5f;
@@ -400,7 +400,8 @@ internal static class WheelSolver
             first += wheelCount;
         }
 
-        RunTyres(states, bodyCount, frames, maxK, maxWheels);
+        if (VectorTyres) RunTyreLanes(states, bodyCount, frames, maxK, maxWheels);
+        else RunTyres(states, bodyCount, frames, maxK, maxWheels);
 
         for (int b = 0; b < bodyCount; b++)
         {
