@@ -15,7 +15,17 @@ public sealed class HostLoop
     {
         _o = options;
         Runtime = runtime;
-        if (options.ScriptPath is not null) _script = InputScript.Load(options.ScriptPath);
+        if (options.ScriptPath is not null) _script = LoadScript(options.ScriptPath);
+    }
+
+    /// <summary>A script that cannot be read is a bad command line, not a crash.</summary>
+    internal static InputScript LoadScript(string path)
+    {
+        try { return InputScript.Load(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
+        {
+            throw new ArgumentException($"--script {path}: {ex.Message}", ex);
+        }
     }
 
     public GameRuntime Runtime { get; }

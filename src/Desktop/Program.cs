@@ -9,7 +9,12 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
-        try { options = HostOptions.Parse(args); }
+        try
+        {
+            options = HostOptions.Parse(args);
+            // Checked before the runtime exists, so a typo in the path writes nothing to the data folder.
+            if (options.ScriptPath is not null) HostLoop.LoadScript(options.ScriptPath);
+        }
         catch (HelpRequestedException) { Console.WriteLine(HostOptions.Usage); return 0; }
         catch (ArgumentException ex) { Console.Error.WriteLine(ex.Message); return 64; }
 

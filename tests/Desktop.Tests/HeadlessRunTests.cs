@@ -43,6 +43,7 @@ public sealed class HeadlessRunTests
     [InlineData("--frames", "many")]
     [InlineData("--now", "yesterday")]
     [InlineData("--bogus")]
+    [InlineData("--headless", "--frames", "2", "--script", "/nonexistent/script.json")]
     public void BadCommandLine_ExitsWithAClearMessage(params string[] args)
     {
         var (code, err) = RunGame(args);
