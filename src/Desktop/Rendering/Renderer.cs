@@ -148,6 +148,7 @@ public sealed unsafe class Renderer : IDisposable
         {
             _static.Rebuild(renderers);
             _static.Version = list.StaticVersion;
+            StaticStamp++;
         }
 
         list.CamerasByDepth(_cameras);
@@ -395,14 +396,21 @@ public sealed unsafe class Renderer : IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    /// <summary>Shadow-pass access: the casters' draw with a given shader.</summary>
-    internal void DrawCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
+    /// <summary>Shadow-pass access: the static casters' draw with a given shader.</summary>
+    internal void DrawStaticCasters(ShaderProgram depth, in Frustum lightFrustum)
     {
         foreach (var b in _static.Batches)
         {
             if (!b.CastShadows || !lightFrustum.Intersects(b.Bounds)) continue;
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, depth.Material, Matrix4x4.Identity); DrawCalls++; }
         }
+    }
+
+    /// <summary>Changes whenever the static batches are rebuilt, so that what was drawn from them once can be kept.</summary>
+    internal int StaticStamp { get; private set; }
+
+    internal void DrawDynamicCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
+    {
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
