@@ -39,6 +39,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Vector4[] _pointPos = new Vector4[4];
     private readonly Vector4[] _pointColor = new Vector4[4];
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private StaticBatches.Batch[] _staticOrder = Array.Empty<StaticBatches.Batch>();
+    private float[] _staticReach = Array.Empty<float>();
     private Matrix4x4 _shadowMatrix;
     private bool _shadowActive;
     private int _pointCount;
@@ -244,8 +246,20 @@ public sealed unsafe class Renderer : IDisposable
 
         // Static batches.
         int mask = cam.CullingMask;
-        foreach (var b in _static.Batches)
+        // Near to far by each batch's farthest reach: the depth test then rejects the hidden rows of
+        // the box fields before their pixels are shaded, and the floor, which reaches farthest, stays last.
+        int nb = _static.Batches.Count;
+        if (_staticOrder.Length < nb) { _staticOrder = new StaticBatches.Batch[nb]; _staticReach = new float[nb]; }
+        for (int k = 0; k < nb; k++)
         {
+            var sb = _static.Batches[k];
+            _staticOrder[k] = sb;
+            _staticReach[k] = Vector3.Distance(sb.Bounds.Center, camPos) + sb.Bounds.Extents.Length();
+        }
+        Array.Sort(_staticReach, _staticOrder, 0, nb);
+        for (int bi = 0; bi < nb; bi++)
+        {
+            var b = _staticOrder[bi];
             if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (Vector3.Distance(b.Bounds.Center, camPos) - b.Bounds.Extents.Length() > drawDistance) continue;
             for (int k = 0; k < b.Members.Count; k++)
