@@ -166,14 +166,18 @@ internal static class GlslSources
         in vec4 vertexColor;
         uniform mat4 matView;
         uniform mat4 matProjection;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
         out vec2 fragUv;
         out vec4 fragColor;
-        out vec3 fragPos;
+        out float fragFog;
         void main()
         {
             fragUv = vertexTexCoord;
             fragColor = vertexColor;
-            fragPos = vertexPosition;
+            // Per corner: a billboard is small against the haze's depth, so it looks the same
+            // as per pixel and spares every blended pixel a square root.
+            fragFog = clamp((length(vertexPosition - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             gl_Position = matProjection * matView * vec4(vertexPosition, 1.0);
         }
         """;
@@ -182,17 +186,15 @@ internal static class GlslSources
         #version 330
         in vec2 fragUv;
         in vec4 fragColor;
-        in vec3 fragPos;
+        in float fragFog;
         uniform sampler2D texture0;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         uniform float additive;
         out vec4 finalColor;
         void main()
         {
             vec4 c = texture(texture0, fragUv) * fragColor;
-            float f = clamp((length(fragPos - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            float f = fragFog;
             // Additive sparks fade out in the haze; alpha smoke takes the haze colour.
             if (additive > 0.5) c.a *= 1.0 - f; else c.rgb = mix(c.rgb, fogColor, f);
             finalColor = c;

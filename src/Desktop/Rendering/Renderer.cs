@@ -39,6 +39,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly Vector4[] _pointPos = new Vector4[4];
     private readonly Vector4[] _pointColor = new Vector4[4];
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private StaticBatches.Batch[] _staticOrder = Array.Empty<StaticBatches.Batch>();
+    private float[] _staticReach = Array.Empty<float>();
     private Matrix4x4 _shadowMatrix;
     private bool _shadowActive;
     private int _pointCount;
@@ -148,6 +150,7 @@ public sealed unsafe class Renderer : IDisposable
         {
             _static.Rebuild(renderers);
             _static.Version = list.StaticVersion;
+            StaticStamp++;
         }
 
         list.CamerasByDepth(_cameras);
@@ -243,8 +246,20 @@ public sealed unsafe class Renderer : IDisposable
 
         // Static batches.
         int mask = cam.CullingMask;
-        foreach (var b in _static.Batches)
+        // Near to far by each batch's farthest reach: the depth test then rejects the hidden rows of
+        // the box fields before their pixels are shaded, and the floor, which reaches farthest, stays last.
+        int nb = _static.Batches.Count;
+        if (_staticOrder.Length < nb) { _staticOrder = new StaticBatches.Batch[nb]; _staticReach = new float[nb]; }
+        for (int k = 0; k < nb; k++)
         {
+            var sb = _static.Batches[k];
+            _staticOrder[k] = sb;
+            _staticReach[k] = Vector3.Distance(sb.Bounds.Center, camPos) + sb.Bounds.Extents.Length();
+        }
+        Array.Sort(_staticReach, _staticOrder, 0, nb);
+        for (int bi = 0; bi < nb; bi++)
+        {
+            var b = _staticOrder[bi];
             if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds)) continue;
             if (Vector3.Distance(b.Bounds.Center, camPos) - b.Bounds.Extents.Length() > drawDistance) continue;
             for (int k = 0; k < b.Members.Count; k++)
@@ -395,14 +410,21 @@ public sealed unsafe class Renderer : IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    /// <summary>Shadow-pass access: the casters' draw with a given shader.</summary>
-    internal void DrawCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
+    /// <summary>Shadow-pass access: the static casters' draw with a given shader.</summary>
+    internal void DrawStaticCasters(ShaderProgram depth, in Frustum lightFrustum)
     {
         foreach (var b in _static.Batches)
         {
             if (!b.CastShadows || !lightFrustum.Intersects(b.Bounds)) continue;
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, depth.Material, Matrix4x4.Identity); DrawCalls++; }
         }
+    }
+
+    /// <summary>Changes whenever the static batches are rebuilt, so that what was drawn from them once can be kept.</summary>
+    internal int StaticStamp { get; private set; }
+
+    internal void DrawDynamicCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
+    {
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
