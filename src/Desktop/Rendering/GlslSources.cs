@@ -26,7 +26,7 @@ internal static class GlslSources
         out vec2 fragUv;
         out vec4 fragColor;
         #ifdef SHADOWS
-        out vec4 fragShadow;
+        out vec3 fragShadow;
         #endif
         void main()
         {
@@ -47,7 +47,9 @@ internal static class GlslSources
             fragUv = vertexTexCoord * texST.zw + texST.xy;
             fragColor = vertexColor;
         #ifdef SHADOWS
-            fragShadow = shadowMatrix * wp;
+            // The light's projection is orthographic (w is 1), so the map coordinates are affine
+            // in the position and interpolate exactly: no divide per pixel.
+            fragShadow = (shadowMatrix * wp).xyz * 0.5 + 0.5;
         #endif
             gl_Position = matProjection * matView * wp;
         }
@@ -65,7 +67,7 @@ internal static class GlslSources
         in vec4 fragColor;
         in vec3 fragAmbient;
         #ifdef SHADOWS
-        in vec4 fragShadow;
+        in vec3 fragShadow;
         #endif
         uniform sampler2D texture0;
         uniform sampler2D texture1; // the shadow map
@@ -85,7 +87,7 @@ internal static class GlslSources
         #ifdef SHADOWS
         float shadowFactor(float ndl)
         {
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0012, ndl);
         #ifdef SOFT_SHADOWS
