@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamps.Content.World;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Render;
@@ -22,18 +23,10 @@ public static partial class MyMenuScene
 
     private static void BuildWorld(Ctx ctx)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        camObj.Transform.Position = new Vector3(15f, 7.5f, -17f);
-        camObj.Transform.LookAt(new Vector3(15f, 0.5f, 2f));
-        ctx.Camera = camObj.Transform;
+        var cam = Staging.MainCamera(new Vector3(15f, 7.5f, -17f), new Vector3(15f, 0.5f, 2f), fieldOfView: 50f);
+        ctx.Camera = cam.Transform;
 
-        var sun = new SceneObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-        sun.Transform.Rotation = QuaternionMath.Euler(50f, 35f, 0f);
+        Staging.Sun(1.1f);
 
         // The floating garage deck: a thick road slab with yellow edge lines.
         var deckMat = new Material(Rgba.White, "GarageDeck");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamps.Content.World;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
@@ -28,18 +29,8 @@ public static class Showroom
         settings.FogStart = 50f;
         settings.FogEnd = 190f;
 
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0f, 5.5f, -15f);
-        camObj.Transform.LookAt(new Vector3(0f, 1.6f, 0f));
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.FarClip = 800f;
-
-        var sunObj = new SceneObject("Sun");
-        // Warm sun from the upper left, behind the viewer's shoulder.
-        sunObj.Transform.Rotation = QuaternionMath.Euler(50f, 35f, 0f);
-        var sun = sunObj.AddComponent<Light>();
-        sun.Intensity = 0.85f;
+        Staging.MainCamera(new Vector3(0f, 5.5f, -15f), new Vector3(0f, 1.6f, 0f), fieldOfView: 55f, farClip: 800f);
+        Staging.Sun(0.85f);
 
         // The floor: a thick slab with soft checker tiles, big enough to reach the haze.
         var floorTex = Texture2D.Checker(64, 2, FloorA, FloorB, "showroom floor");

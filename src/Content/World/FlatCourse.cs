@@ -1,5 +1,4 @@
 using System.Numerics;
-using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
 
@@ -22,16 +21,8 @@ public static class FlatCourse
         var settings = GameRuntime.Current.GetModule<RenderList>().Settings;
         settings.Reset();
 
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0f, 6f, -16f);
-        camObj.Transform.LookAt(new Vector3(0f, 1.5f, 12f));
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.FarClip = 900f;
-
-        var sunObj = new SceneObject("Sun");
-        sunObj.Transform.Rotation = QuaternionMath.Euler(50f, 35f, 0f);
-        sunObj.AddComponent<Light>().Intensity = 1.05f;
+        Staging.MainCamera(new Vector3(0f, 6f, -16f), new Vector3(0f, 1.5f, 12f), fieldOfView: 60f, farClip: 900f);
+        Staging.Sun(1.05f);
 
         // The sea far below, reaching into the haze.
         Solid("Sea", MeshBuilder.Plane(1600f, 1600f), new Material(Sea, "Sea"), new Vector3(0f, -60f, 200f));
