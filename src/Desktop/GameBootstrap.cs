@@ -3,6 +3,7 @@ using SkyRamps.Desktop.Audio;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Desktop;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Desktop;
 

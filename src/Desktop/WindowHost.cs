@@ -3,9 +3,10 @@ using Raylib_cs;
 using SkyRamps.Desktop.Audio;
 using SkyRamps.Desktop.Rendering;
 using SkyRamps.Desktop.Ui;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Desktop;
 

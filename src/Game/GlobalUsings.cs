@@ -1,4 +1,7 @@
+global using SkyRamps.Engine.Input;
+global using SkyRamps.Engine.Logging;
 global using SkyRamps.Engine.Mathematics;
+global using SkyRamps.Engine.Motion;
 global using SkyRamps.Engine.Platform;
 global using SkyRamps.Engine.Prefs;
 global using SkyRamps.Engine.Render;

@@ -3,6 +3,7 @@ using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.UI;
 using SkyRamps.Game;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Content.Tests;
 

@@ -22,7 +22,7 @@ internal static class SceneTestKit
     /// settings) those log their error by design and show nothing.
     /// </summary>
     public static List<string> UnexpectedErrors(this GameHarness h) =>
-        h.LogEntries.Where(e => e.Level == Engine.Platform.LogLevel.Error)
+        h.LogEntries.Where(e => e.Level == Engine.Logging.LogLevel.Error)
             .Select(e => e.Text)
             .Where(t => !t.StartsWith("SelfCrossPromo: ", StringComparison.Ordinal) && !t.StartsWith("MoreAppsPage: ", StringComparison.Ordinal))
             .ToList();

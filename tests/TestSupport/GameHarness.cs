@@ -3,6 +3,8 @@ using SkyRamps.Content.Scenes;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.TestSupport;
 

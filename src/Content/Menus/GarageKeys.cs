@@ -1,7 +1,7 @@
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
 using SkyRamps.Game;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Content.Menus;
 

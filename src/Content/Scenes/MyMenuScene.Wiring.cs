@@ -5,6 +5,7 @@ using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
 using SkyRamps.Game;
+using SkyRamps.Engine.Motion;
 
 namespace SkyRamps.Content.Scenes;
 

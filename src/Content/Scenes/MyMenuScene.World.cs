@@ -1,9 +1,9 @@
 using System.Numerics;
 using SkyRamps.Content.World;
 using SkyRamps.Engine.Mathematics;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Motion;
 
 namespace SkyRamps.Content.Scenes;
 

@@ -1,6 +1,6 @@
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Game;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Content.World;
 

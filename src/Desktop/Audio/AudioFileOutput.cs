@@ -1,6 +1,6 @@
 using SkyRamps.Engine.Audio;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Desktop.Audio;
 

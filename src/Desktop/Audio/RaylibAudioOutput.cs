@@ -1,7 +1,7 @@
 using Raylib_cs;
 using SkyRamps.Engine.Audio;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Desktop.Audio;
 

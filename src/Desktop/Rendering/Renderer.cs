@@ -370,7 +370,7 @@ public sealed unsafe class Renderer : IDisposable
         try { _shadows = new ShadowMap(size); return true; }
         catch (Exception ex)
         {
-            Engine.Platform.Log.Warning($"Shadows are off: {ex.Message}");
+            Engine.Logging.Log.Warning($"Shadows are off: {ex.Message}");
             return false;
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.UI;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Desktop.Ui;
 

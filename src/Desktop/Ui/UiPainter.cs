@@ -7,6 +7,7 @@ using SkyRamps.Engine.UI;
 using UiImage = SkyRamps.Engine.UI.Image;
 using UiText = SkyRamps.Engine.UI.Text;
 using EngineTexture = SkyRamps.Engine.Render.Texture2D;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Desktop.Ui;
 

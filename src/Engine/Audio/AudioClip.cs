@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Audio;
 
@@ -40,7 +41,7 @@ public sealed class AudioClip : IAsset
     {
         string? problem = TryReadWav(bytes, name, out var clip);
         if (problem is null) return clip;
-        Platform.Log.Error($"Sound '{name}' could not be read: {problem}.");
+        Logging.Log.Error($"Sound '{name}' could not be read: {problem}.");
         return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Audio;
 
@@ -96,7 +97,7 @@ public sealed class AudioModule : RuntimeModule
         {
             if (!owned || sink is not IDisposable d) continue;
             try { d.Dispose(); }
-            catch (Exception ex) { Platform.Log.Error($"Closing the sound output failed: {ex.Message}"); }
+            catch (Exception ex) { Logging.Log.Error($"Closing the sound output failed: {ex.Message}"); }
         }
         _sinks.Clear();
         _sources.Clear();
@@ -217,7 +218,7 @@ public sealed class AudioModule : RuntimeModule
             try { _sinks[i].Sink.Write(block); }
             catch (Exception ex)
             {
-                Platform.Log.Error($"Sound output failed and was dropped: {ex.Message}");
+                Logging.Log.Error($"Sound output failed and was dropped: {ex.Message}");
                 _sinks.RemoveAt(i--);
             }
         }

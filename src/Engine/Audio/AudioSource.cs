@@ -1,6 +1,6 @@
 using System.Numerics;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Audio;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -31,7 +32,7 @@ public sealed class CapsuleCollider : Collider
         get => _direction;
         set
         {
-            if (value is < 0 or > 2) { Platform.Log.Warning($"Capsule direction {value} on '{SafeName}' is not 0, 1 or 2; kept {_direction}."); return; }
+            if (value is < 0 or > 2) { Logging.Log.Warning($"Capsule direction {value} on '{SafeName}' is not 0, 1 or 2; kept {_direction}."); return; }
             if (value == _direction) return;
             _direction = value;
             Changed();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -44,7 +45,7 @@ public abstract class Collider : Behaviour
         get => _center;
         set
         {
-            if (!JitterConvert.IsFinite(value)) { Platform.Log.Error($"Collider centre {value} on '{SafeName}' is not finite; kept {_center}."); return; }
+            if (!JitterConvert.IsFinite(value)) { Logging.Log.Error($"Collider centre {value} on '{SafeName}' is not finite; kept {_center}."); return; }
             if (_center == value) return;
             _center = value;
             Changed();
@@ -107,9 +108,9 @@ public abstract class Collider : Behaviour
     /// <summary>A size that must be positive: clamped to a small positive value with a warning.</summary>
     protected float PositiveSize(float value, float current, string what)
     {
-        if (!float.IsFinite(value)) { Platform.Log.Error($"{GetType().Name} {what} {value} on '{SafeName}' is not finite; kept {current}."); return current; }
+        if (!float.IsFinite(value)) { Logging.Log.Error($"{GetType().Name} {what} {value} on '{SafeName}' is not finite; kept {current}."); return current; }
         if (value > 0f) return value;
-        Platform.Log.Warning($"{GetType().Name} {what} {value} on '{SafeName}' is not positive; clamped to {MinSize}.");
+        Logging.Log.Warning($"{GetType().Name} {what} {value} on '{SafeName}' is not positive; clamped to {MinSize}.");
         return MinSize;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.Physics;
 

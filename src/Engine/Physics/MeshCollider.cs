@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -27,14 +28,14 @@ public sealed class MeshCollider : Collider
         ArgumentNullException.ThrowIfNull(triangles);
         if (triangles.Length % 3 != 0)
         {
-            Platform.Log.Error($"Mesh collider '{SafeName}': {triangles.Length} indices is not a multiple of 3; mesh not set.");
+            Logging.Log.Error($"Mesh collider '{SafeName}': {triangles.Length} indices is not a multiple of 3; mesh not set.");
             return;
         }
         foreach (int i in triangles)
         {
             if ((uint)i >= (uint)vertices.Length)
             {
-                Platform.Log.Error($"Mesh collider '{SafeName}': index {i} is outside the {vertices.Length} vertices; mesh not set.");
+                Logging.Log.Error($"Mesh collider '{SafeName}': index {i} is outside the {vertices.Length} vertices; mesh not set.");
                 return;
             }
         }
@@ -53,7 +54,7 @@ public sealed class MeshCollider : Collider
         try { mesh = new TriangleMesh(verts, _triangles, ignoreDegenerated: true); }
         catch (Exception ex)
         {
-            Platform.Log.Error($"Mesh collider '{SafeName}' could not be built: {ex.Message}");
+            Logging.Log.Error($"Mesh collider '{SafeName}' could not be built: {ex.Message}");
             return;
         }
         int count = mesh.Indices.Length;

@@ -8,6 +8,8 @@ using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using SkyRamps.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -100,7 +102,7 @@ public sealed class PhysicsWorld : RuntimeModule
         get => _world.Gravity.ToN();
         set
         {
-            if (!JitterConvert.IsFinite(value)) { Platform.Log.Error($"Gravity {value} is not finite; kept {Gravity}."); return; }
+            if (!JitterConvert.IsFinite(value)) { Logging.Log.Error($"Gravity {value} is not finite; kept {Gravity}."); return; }
             _world.Gravity = value.ToJ();
         }
     }
@@ -292,7 +294,7 @@ public sealed class PhysicsWorld : RuntimeModule
         if (target is not null && target.J is null) target = null;
         if (target is not null && c.StaticOnly)
         {
-            Platform.Log.Warning($"{c.GetType().Name} on '{c.Owner.Name}' is below the rigid body on '{target.Owner.Name}'; triangle meshes are static only, so it stays static.");
+            Logging.Log.Warning($"{c.GetType().Name} on '{c.Owner.Name}' is below the rigid body on '{target.Owner.Name}'; triangle meshes are static only, so it stays static.");
             target = null;
         }
         // Detach from where it was.
@@ -532,7 +534,7 @@ public sealed class PhysicsWorld : RuntimeModule
         var b = FindBodyFor(w);
         if (b?.J is null)
         {
-            Platform.Log.Error($"WheelCollider on '{w.Owner.Name}' has no rigid body on its object or above it; it does nothing.");
+            Logging.Log.Error($"WheelCollider on '{w.Owner.Name}' has no rigid body on its object or above it; it does nothing.");
             return;
         }
         w.Body = b;
@@ -551,7 +553,7 @@ public sealed class PhysicsWorld : RuntimeModule
         }
         if (!fj.EnabledCalled || !fj.IsAlive) return;
         var body = fj.GetComponent<RigidBody>();
-        if (body?.J is null) { Platform.Log.Error($"FixedJoint on '{fj.Owner.Name}' needs an enabled rigid body on the same object."); return; }
+        if (body?.J is null) { Logging.Log.Error($"FixedJoint on '{fj.Owner.Name}' needs an enabled rigid body on the same object."); return; }
         JBody other;
         if (fj.ConnectedBody is { } cb)
         {
@@ -559,7 +561,7 @@ public sealed class PhysicsWorld : RuntimeModule
             other = cb.J;
         }
         else other = _world.NullBody;
-        if (other == body.J) { Platform.Log.Error($"FixedJoint on '{fj.Owner.Name}' is connected to its own body."); return; }
+        if (other == body.J) { Logging.Log.Error($"FixedJoint on '{fj.Owner.Name}' is connected to its own body."); return; }
         var weld = new WeldJoint(_world, body.J, other, body.J.Position);
         fj.Joint = weld;
         body.J.SetActivationState(true);
@@ -639,7 +641,7 @@ public sealed class PhysicsWorld : RuntimeModule
         }
         catch (Exception ex)
         {
-            Platform.Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}");
+            Logging.Log.Error($"Physics step failed: {ex.GetType().Name}: {ex.Message}");
         }
 
         long tp = Stopwatch.GetTimestamp();
@@ -761,7 +763,7 @@ public sealed class PhysicsWorld : RuntimeModule
                 var pos = j.Position.ToN() - Vector3.Transform(b.ComUsed, rot);
                 if (!JitterConvert.IsFinite(pos) || !JitterConvert.IsFinite(rot))
                 {
-                    Platform.Log.Error($"RigidBody on '{b.Owner.Name}' reached a non-finite pose; it is put back at its last one and stopped.");
+                    Logging.Log.Error($"RigidBody on '{b.Owner.Name}' reached a non-finite pose; it is put back at its last one and stopped.");
                     var t0 = b.Transform;
                     j.Position = (t0.Position + Vector3.Transform(b.ComUsed, t0.Rotation)).ToJ();
                     j.Orientation = t0.Rotation.ToJ();
@@ -1147,7 +1149,7 @@ public sealed class PhysicsWorld : RuntimeModule
     private static bool ValidLayer(int layer)
     {
         if (layer is >= 0 and < 32) return true;
-        Platform.Log.Warning($"Layer {layer} is outside 0..31.");
+        Logging.Log.Warning($"Layer {layer} is outside 0..31.");
         return false;
     }
 
@@ -1196,7 +1198,7 @@ public sealed class PhysicsWorld : RuntimeModule
         if (_disposed) return false;
         if (!JitterConvert.IsFinite(origin) || !JitterConvert.IsFinite(direction) || float.IsNaN(maxDistance))
         {
-            Platform.Log.Error($"Ray cast from {origin} along {direction} is not finite; nothing is hit.");
+            Logging.Log.Error($"Ray cast from {origin} along {direction} is not finite; nothing is hit.");
             return false;
         }
         float len = direction.Length();

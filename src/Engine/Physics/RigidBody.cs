@@ -3,6 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using SkyRamps.Engine.Scene;
 using JBody = Jitter2.Dynamics.RigidBody;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -321,7 +322,7 @@ public sealed class RigidBody : Behaviour
     }
 
     private void Refuse(string what, object value) =>
-        Platform.Log.Error($"RigidBody on '{(IsAttached ? Owner.Name : "?")}': {what} {value} is not finite; the body is left as it was.");
+        Logging.Log.Error($"RigidBody on '{(IsAttached ? Owner.Name : "?")}': {what} {value} is not finite; the body is left as it was.");
 
     // ---- moments ----
 

@@ -1,3 +1,5 @@
+using SkyRamps.Engine.Input;
+
 namespace SkyRamps.Engine.Physics;
 
 /// <summary>A trigger and a collider that overlapped in a step.</summary>

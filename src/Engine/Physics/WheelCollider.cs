@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Physics;
 
@@ -73,7 +74,7 @@ public sealed class WheelCollider : Behaviour
         set
         {
             if (!float.IsFinite(value)) { Refuse("suspension distance", value); return; }
-            if (value < 0f) { Platform.Log.Warning($"WheelCollider on '{SafeName}': suspension distance {value} is negative; clamped to 0."); value = 0f; }
+            if (value < 0f) { Logging.Log.Warning($"WheelCollider on '{SafeName}': suspension distance {value} is negative; clamped to 0."); value = 0f; }
             _suspensionDistance = value;
         }
     }
@@ -169,7 +170,7 @@ public sealed class WheelCollider : Behaviour
     {
         if (!float.IsFinite(speedThreshold)) { Refuse("sub-step threshold", speedThreshold); return; }
         var b = AttachedBody;
-        if (b is null) { Platform.Log.Error($"WheelCollider on '{SafeName}' has no rigid body; sub-steps not set."); return; }
+        if (b is null) { Logging.Log.Error($"WheelCollider on '{SafeName}' has no rigid body; sub-steps not set."); return; }
         b.SubstepSpeedThreshold = speedThreshold;
         b.SubstepsBelow = Math.Clamp(stepsBelow, 1, 100);
         b.SubstepsAbove = Math.Clamp(stepsAbove, 1, 100);
@@ -184,12 +185,12 @@ public sealed class WheelCollider : Behaviour
     {
         if (!float.IsFinite(value)) { Refuse(what, value); return current; }
         if (value > 0f) return value;
-        Platform.Log.Warning($"WheelCollider on '{SafeName}': {what} {value} is not positive; clamped to {Collider.MinSize}.");
+        Logging.Log.Warning($"WheelCollider on '{SafeName}': {what} {value} is not positive; clamped to {Collider.MinSize}.");
         return Collider.MinSize;
     }
 
     private void Refuse(string what, object value) =>
-        Platform.Log.Error($"WheelCollider on '{SafeName}': {what} {value} is not finite; the wheel is left as it was.");
+        Logging.Log.Error($"WheelCollider on '{SafeName}': {what} {value} is not finite; the wheel is left as it was.");
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(this).WheelChanged(this);
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Platform;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Platform;
 

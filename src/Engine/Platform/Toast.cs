@@ -1,3 +1,5 @@
+using SkyRamps.Engine.Logging;
+
 namespace SkyRamps.Engine.Platform;
 
 /// <summary>The system toast: a short message the desktop host shows as an overlay.</summary>

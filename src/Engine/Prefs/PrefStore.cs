@@ -1,5 +1,6 @@
 using System.Text.Json;
-using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Prefs;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Render;
 
@@ -73,7 +74,7 @@ public sealed class Animator : Behaviour
     public void Play(string stateName)
     {
         var s = FindState(stateName);
-        if (s is null) { Platform.Log.Warning($"Animator on '{Name}' has no state '{stateName}'."); return; }
+        if (s is null) { Logging.Log.Warning($"Animator on '{Name}' has no state '{stateName}'."); return; }
         Enter(s);
         Apply(0f, 0f);
     }
@@ -125,7 +126,7 @@ public sealed class Animator : Behaviour
             }
             if (!ok) continue;
             var target = FindState(t.To);
-            if (target is null) { Platform.Log.Warning($"Animator on '{Name}': transition to unknown state '{t.To}'."); continue; }
+            if (target is null) { Logging.Log.Warning($"Animator on '{Name}': transition to unknown state '{t.To}'."); continue; }
             foreach (var c in t.Conditions)
                 if (c.Mode == AnimatorConditionMode.Trigger) _triggers.Remove(c.Parameter);
             Enter(target);
@@ -218,14 +219,14 @@ public sealed class Animator : Behaviour
             var args = m.GetParameters().Length == 0 ? null : new[] { e.Argument };
             Guard(() => m.Invoke(b, args), $"event {e.Method}");
         }
-        if (!found) Platform.Log.Warning($"Animation event '{e.Method}' on '{Name}' has no receiver.");
+        if (!found) Logging.Log.Warning($"Animation event '{e.Method}' on '{Name}' has no receiver.");
         return IsAlive;
     }
 
     private void Guard(Action a, string what)
     {
         try { a(); }
-        catch (TargetInvocationException ex) { Platform.Log.Error($"Animator on '{Name}', {what}: {ex.InnerException ?? ex}"); }
-        catch (Exception ex) { Platform.Log.Error($"Animator on '{Name}', {what}: {ex}"); }
+        catch (TargetInvocationException ex) { Logging.Log.Error($"Animator on '{Name}', {what}: {ex.InnerException ?? ex}"); }
+        catch (Exception ex) { Logging.Log.Error($"Animator on '{Name}', {what}: {ex}"); }
     }
 }

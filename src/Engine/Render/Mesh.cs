@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.Render;
 

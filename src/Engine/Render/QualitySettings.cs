@@ -1,4 +1,5 @@
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Render;
 
@@ -30,7 +31,7 @@ public sealed class QualitySettings : RuntimeModule
         set
         {
             int v = Math.Clamp(value, 0, Presets.Count - 1);
-            if (v != value) Platform.Log.Warning($"Quality level {value} is outside 0..{Presets.Count - 1}; using {v}.");
+            if (v != value) Logging.Log.Warning($"Quality level {value} is outside 0..{Presets.Count - 1}; using {v}.");
             _level = v;
         }
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using StbImageSharp;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Render;
 

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Scene;
 

@@ -1,6 +1,8 @@
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Prefs;
 using SkyRamps.Engine.Time;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Scene;
 
@@ -134,7 +136,7 @@ public sealed class GameRuntime : IDisposable
         if (Draw is { } draw)
         {
             try { draw(); }
-            catch (Exception ex) { Platform.Log.Error($"Drawing the frame failed: {ex}"); }
+            catch (Exception ex) { Logging.Log.Error($"Drawing the frame failed: {ex}"); }
         }
         RunMoment(Lifecycle.GuiList, MomentMask.ImmediateGui);
 
@@ -173,7 +175,7 @@ public sealed class GameRuntime : IDisposable
     private static void Guard(RuntimeModule m, Action<RuntimeModule> step)
     {
         try { step(m); }
-        catch (Exception ex) { Platform.Log.Error($"{m.GetType().Name} failed: {ex}"); }
+        catch (Exception ex) { Logging.Log.Error($"{m.GetType().Name} failed: {ex}"); }
     }
 
     /// <summary>Runs frames until <paramref name="frames"/> have passed (tests and headless runs).</summary>

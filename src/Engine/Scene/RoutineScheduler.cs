@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
-using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Scene;
 

@@ -1,3 +1,5 @@
+using SkyRamps.Engine.Logging;
+
 namespace SkyRamps.Engine.Scene;
 
 /// <summary>
@@ -34,6 +36,6 @@ internal static class RuntimeModuleExtensions
     internal static void PhysicsStepGuarded(this RuntimeModule m, float dt)
     {
         try { m.PhysicsStep(dt); }
-        catch (Exception ex) { Platform.Log.Error($"{m.GetType().Name} physics step failed: {ex}"); }
+        catch (Exception ex) { Logging.Log.Error($"{m.GetType().Name} physics step failed: {ex}"); }
     }
 }

@@ -1,3 +1,5 @@
+using SkyRamps.Engine.Logging;
+
 namespace SkyRamps.Engine.Scene;
 
 /// <summary>
@@ -64,7 +66,7 @@ public sealed class SceneObject
         get => _layer;
         set
         {
-            if (value is < 0 or > 31) { Platform.Log.Warning($"Layer {value} of '{Name}' is outside 0..31; kept {_layer}."); return; }
+            if (value is < 0 or > 31) { Logging.Log.Warning($"Layer {value} of '{Name}' is outside 0..31; kept {_layer}."); return; }
             _layer = value;
         }
     }

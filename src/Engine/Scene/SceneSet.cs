@@ -1,5 +1,5 @@
 using System.Collections;
-using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Scene;
 

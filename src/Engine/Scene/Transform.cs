@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamps.Engine.Mathematics;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Scene;
 
@@ -153,7 +154,7 @@ public sealed class Transform : Component
     {
         if (parent == _parent) return;
         for (var p = parent; p is not null; p = p._parent)
-            if (p == this) { Platform.Log.Error($"Cannot parent '{Owner.Name}' under its own descendant '{parent!.Owner.Name}'."); return; }
+            if (p == this) { Logging.Log.Error($"Cannot parent '{Owner.Name}' under its own descendant '{parent!.Owner.Name}'."); return; }
 
         var worldPos = Position;
         var worldRot = Rotation;

@@ -1,4 +1,5 @@
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.UI;
 

@@ -1,4 +1,4 @@
-using SkyRamps.Engine.Platform;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.UI;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.UI;
 

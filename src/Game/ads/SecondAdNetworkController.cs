@@ -1,6 +1,6 @@
 using System.Globalization;
 using SkyRamps.Engine.Platform.Ads;
-using EngineLog = SkyRamps.Engine.Platform.Log;
+using EngineLog = SkyRamps.Engine.Logging.Log;
 
 namespace SkyRamps.Game;
 

@@ -1,8 +1,11 @@
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.Tests.Core;
+
+// Inside SkyRamps.Engine the name Input means the namespace; the alias picks the class.
+using Input = SkyRamps.Engine.Input.Input;
 
 public sealed class InputTests
 {

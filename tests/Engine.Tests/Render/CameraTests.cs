@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Render;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.Tests.Render;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.Time;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Tests.Scene;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamps.Engine.UI;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.UI;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.Tests.UI;
 

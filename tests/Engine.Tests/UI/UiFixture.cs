@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyRamps.Engine.UI;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Engine.Tests.UI;
 

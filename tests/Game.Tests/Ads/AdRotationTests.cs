@@ -1,6 +1,7 @@
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Platform.Ads;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Game.Tests.Ads;
 

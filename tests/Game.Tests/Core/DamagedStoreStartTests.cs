@@ -26,9 +26,9 @@ public sealed class DamagedStoreStartTests
                 h.RunSeconds(3);
                 Assert.Equal("MyMenu", h.ActiveScene);
                 // The promotion handlers of the menu log their "no address" error with the default settings.
-                Assert.Equal(0, h.LogEntries.Count(e => e.Level == SkyRamps.Engine.Platform.LogLevel.Error && !e.Text.Contains(": WWW error: ")));
+                Assert.Equal(0, h.LogEntries.Count(e => e.Level == SkyRamps.Engine.Logging.LogLevel.Error && !e.Text.Contains(": WWW error: ")));
                 foreach (var key in new[] { "'CurrentCarNo' = -2", "'CurrentLevelNo' = 500", "'Owned' has 2 entries", "'Sound_Speed'" })
-                    Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Platform.LogLevel.Warning && e.Text.Contains(key));
+                    Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Logging.LogLevel.Warning && e.Text.Contains(key));
                 Assert.Equal(0, _DataManager.Instance.CurrentCarNo);
                 Assert.Equal(0, _DataManager.Instance.CurrentLevelNo);
                 Assert.Equal(7, _DataManager.Instance.LevelsUnlocked);

@@ -160,7 +160,7 @@ public sealed class DataManagerTests
             var prop = typeof(_DataManager).GetProperty(property)!;
             Assert.Equal(expected, (int)prop.GetValue(d)!);
             Assert.Equal(expected, (int)prop.GetValue(d)!);
-            Assert.Single(h.LogEntries, e => e.Level == SkyRamps.Engine.Platform.LogLevel.Warning && e.Text.Contains(warning));
+            Assert.Single(h.LogEntries, e => e.Level == SkyRamps.Engine.Logging.LogLevel.Warning && e.Text.Contains(warning));
             Assert.Equal(750, d.Coins);
 
             // Raising the progress and saving keep everything else the player had.
@@ -192,7 +192,7 @@ public sealed class DataManagerTests
             Assert.Equal(0f, d.Sound_Speed);        // an int where a float belongs is its value
             Assert.Equal("HIGH", d.HighScore);      // a number where text belongs: the default
             foreach (var key in new[] { "'LevelsUnlocked'", "'CurrentLevelNo'", "'CurrentCarNo'", "'Coins'", "'HighScore'" })
-                Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Platform.LogLevel.Warning && e.Text.Contains(key));
+                Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Logging.LogLevel.Warning && e.Text.Contains(key));
 
             // The raise-only rule compares with what the damaged entry holds: 7 is not lowered.
             d.LevelsUnlocked = 5;
@@ -213,7 +213,7 @@ public sealed class DataManagerTests
         try
         {
             var d = _DataManager.Instance;
-            Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Platform.LogLevel.Warning && e.Text.Contains("'Owned' has 2 entries for 4 vehicles"));
+            Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Logging.LogLevel.Warning && e.Text.Contains("'Owned' has 2 entries for 4 vehicles"));
             Assert.Equal(new[] { true, true }, d.currentPlayer);
             Assert.Equal(new[] { true, true, false, false }, d.GetOwnedVehicles(_DataManager.VehicleCount));
         }
@@ -229,7 +229,7 @@ public sealed class DataManagerTests
         try
         {
             Assert.Equal(readLength, _DataManager.Instance.currentPlayer.Length);
-            Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Platform.LogLevel.Warning && e.Text.Contains("Stored array 'Owned'"));
+            Assert.Contains(h.LogEntries, e => e.Level == SkyRamps.Engine.Logging.LogLevel.Warning && e.Text.Contains("Stored array 'Owned'"));
         }
         finally { h.Dispose(); Directory.Delete(folder, true); }
     }

@@ -1,7 +1,7 @@
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.Time;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Game.Tests.Core;
 

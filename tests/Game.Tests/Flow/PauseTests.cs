@@ -1,5 +1,5 @@
-using SkyRamps.Engine.Platform;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Game.Tests.Flow;
 

@@ -108,7 +108,7 @@ public sealed class RateUsGateTests
         using var _ = h;
         rig.Ui.BeforeNext();
         h.RunSeconds(1);
-        h.Press(SkyRamps.Engine.Platform.Key.Back);
+        h.Press(SkyRamps.Engine.Input.Key.Back);
         h.Step();
         Assert.Equal(400, h.Runtime.Prefs.GetInt("Coins"));
         h.RunSeconds(0.5);

@@ -34,7 +34,7 @@ public sealed class BonusPanelTests
         // Keyboard players go on from the disabled collect button: Enter closes the panel.
         if (keyboard)
         {
-            h.Press(Engine.Platform.Key.Enter);
+            h.Press(Engine.Input.Key.Enter);
             h.Step(2);
         }
         else h.Press("BonusCloseButton");

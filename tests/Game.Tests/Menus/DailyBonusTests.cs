@@ -159,7 +159,7 @@ public sealed class DailyBonusTests
         h.Step(2);
 
         Assert.False(PanelShown(h));
-        Assert.Contains(h.LogEntries, e => e.Level == Engine.Platform.LogLevel.Warning && e.Text.Contains("GAME_LAST_OPENED"));
+        Assert.Contains(h.LogEntries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Text.Contains("GAME_LAST_OPENED"));
         Assert.Equal("2026-03-10 09:30:00", h.Runtime.Prefs.GetString("GAME_LAST_OPENED"));
         Assert.Equal(250, h.Runtime.Prefs.GetInt("Coins"));
     }

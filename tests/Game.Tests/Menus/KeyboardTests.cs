@@ -1,5 +1,6 @@
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.UI;
+using SkyRamps.Engine.Input;
 
 namespace SkyRamps.Game.Tests.Menus;
 
@@ -21,20 +22,20 @@ public sealed class KeyboardTests
     {
         using var h = MenuTestKit.StartMenu(p => p.SetInt("LevelsUnlocked", 3));
         Assert.Equal("PlayButton", Focused(h));
-        Key(h, Engine.Platform.Key.Enter);
+        Key(h, Engine.Input.Key.Enter);
         Assert.True(h.Shown("LevelSelectionScreen"));
 
         // The first tile has the focus; the arrows move it over the open tiles.
         Assert.Equal("Level_1", Focused(h));
-        Key(h, Engine.Platform.Key.Right);
+        Key(h, Engine.Input.Key.Right);
         Assert.Equal("Level_2", Focused(h));
-        Key(h, Engine.Platform.Key.Left);
+        Key(h, Engine.Input.Key.Left);
         Assert.Equal("Level_1", Focused(h));
-        Key(h, Engine.Platform.Key.Enter);
+        Key(h, Engine.Input.Key.Enter);
         Assert.True(h.Shown("LevelObjectivePanel"));
 
         Assert.Equal("SelectButton", Focused(h));
-        Key(h, Engine.Platform.Key.Enter);
+        Key(h, Engine.Input.Key.Enter);
         Assert.True(h.RunUntil(() => h.ActiveScene == "Parkour", 10));
     }
 

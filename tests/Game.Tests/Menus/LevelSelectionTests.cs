@@ -1,4 +1,3 @@
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.UI;
 
 namespace SkyRamps.Game.Tests.Menus;

@@ -27,7 +27,7 @@ internal static class MenuTestKit
 
     public static void PressBack(this GameHarness h)
     {
-        h.Press(Engine.Platform.Key.Back);
+        h.Press(Engine.Input.Key.Back);
         h.Step(2);
     }
 
@@ -43,7 +43,7 @@ internal static class MenuTestKit
     /// set (the default settings): those are expected in every menu start of the tests.
     /// </summary>
     public static int UnexpectedErrors(this GameHarness h) => h.LogEntries.Count(e =>
-        e.Level == Engine.Platform.LogLevel.Error
+        e.Level == Engine.Logging.LogLevel.Error
         && !e.Text.StartsWith("MoreAppsPage: WWW error", StringComparison.Ordinal)
         && !e.Text.StartsWith("SelfCrossPromo: WWW error", StringComparison.Ordinal));
 

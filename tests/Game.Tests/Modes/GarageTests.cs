@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
-using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.UI;
 using SkyRamps.Game.Tests.Menus;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Input;
+using SkyRamps.Engine.Logging;
+using SkyRamps.Engine.Motion;
 
 namespace SkyRamps.Game.Tests.Modes;
 
@@ -54,15 +56,15 @@ public sealed class GarageTests
         Assert.Equal(1, h.Runtime.Prefs.GetInt("CurrentCarNo"));
         Assert.Equal("BuyButton", Focused());
 
-        Key(Engine.Platform.Key.Enter);
+        Key(Engine.Input.Key.Enter);
         Assert.Equal(500, h.Runtime.Prefs.GetInt("Coins"));
         Assert.Equal("GaragePlayButton", Focused());
 
-        Key(Engine.Platform.Key.Up);
+        Key(Engine.Input.Key.Up);
         Assert.Equal("GarageBackButton", Focused());
-        Key(Engine.Platform.Key.Down);
+        Key(Engine.Input.Key.Down);
         Assert.Equal("GaragePlayButton", Focused());
-        Key(Engine.Platform.Key.Enter);
+        Key(Engine.Input.Key.Enter);
         Assert.True(h.Shown("LevelSelectionScreen"));
         Assert.Equal(1, h.Runtime.Prefs.GetInt("CurrentCarNo"));
     }

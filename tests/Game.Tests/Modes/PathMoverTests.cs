@@ -1,6 +1,6 @@
 using System.Numerics;
-using SkyRamps.Engine.Platform;
 using SkyRamps.TestSupport;
+using SkyRamps.Engine.Motion;
 
 namespace SkyRamps.Game.Tests.Modes;
 

@@ -1,3 +1,5 @@
+using SkyRamps.Engine.Logging;
+
 namespace SkyRamps.Engine.Platform.Ads;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Platform.Ads;
 

@@ -1,3 +1,3 @@
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }

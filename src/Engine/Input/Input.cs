@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Input;
 
 /// <summary>The frame's latched input: keys, axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"), "Jump", mouse, touches, back key.</summary>
 public static class Input

@@ -1,3 +1,3 @@
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

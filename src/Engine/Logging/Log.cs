@@ -1,4 +1,4 @@
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Logging;
 
 /// <summary>Log lines of the current runtime (console, file, ring).</summary>
 public static class Log

@@ -1,4 +1,4 @@
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Input;
 
 /// <summary>The engine's key names (also the names <c>--script</c> key steps use).</summary>
 public enum Key

@@ -1,6 +1,7 @@
 using System.Numerics;
+using SkyRamps.Engine.Logging;
 
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Input;
 
 /// <summary>
 /// The input of one runtime, latched at step 1 of each frame from the host's raw state and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Input;
 
 /// <summary>Device state the host writes once per frame, before the frame runs.</summary>
 public sealed class RawInput

@@ -3,7 +3,7 @@ using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.Time;
 
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Motion;
 
 /// <summary>
 /// Drives its object along a list of world-space waypoints at a constant speed, turning to face

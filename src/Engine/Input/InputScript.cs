@@ -1,7 +1,8 @@
 using System.Text.Json;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Logging;
 
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Input;
 
 /// <summary>
 /// Timed input from a JSON array of steps: <c>{"at": s, "key": "Up", "hold": s}</c>,

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SkyRamps.Engine.Platform;
+namespace SkyRamps.Engine.Logging;
 
 /// <summary>
 /// Three sinks: the console (quietable), a rotating file in the data folder, and an in-memory
