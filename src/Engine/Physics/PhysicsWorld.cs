@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : RuntimeModule
     private readonly List<RigidBody> _dirtyBodies = new();
     private readonly List<WheelCollider> _dirtyWheels = new();
     private readonly List<FixedJoint> _joints = new();
+    private readonly List<BallSocketJoint> _sockets = new();
     private readonly List<RigidBody> _wheelBodies = new();
     private readonly Dictionary<ulong, Collider> _shapeOwner = new();
     private readonly Dictionary<long, ContactPair> _contactMap = new();
@@ -165,6 +166,13 @@ public sealed class PhysicsWorld : RuntimeModule
         _anyDirty = true;
     }
 
+    internal void JointChanged(BallSocketJoint j)
+    {
+        if (!_sockets.Contains(j)) _sockets.Add(j);
+        j.Dirty = true;
+        _anyDirty = true;
+    }
+
     /// <summary>The nearest enabled body on the component's object or above it.</summary>
     internal static RigidBody? FindBodyFor(Component c)
     {
@@ -210,6 +218,12 @@ public sealed class PhysicsWorld : RuntimeModule
             var j = _joints[i];
             if (j.Dirty) { j.Dirty = false; ResolveJoint(j); }
             if (j.Joint is null && !j.EnabledCalled) _joints.RemoveAt(i);
+        }
+        for (int i = _sockets.Count - 1; i >= 0; i--)
+        {
+            var s = _sockets[i];
+            if (s.Dirty) { s.Dirty = false; s.Resolve(_world); }
+            if (!s.IsActiveJoint && !s.EnabledCalled) _sockets.RemoveAt(i);
         }
         if (_writeOrderDirty)
         {
@@ -259,6 +273,8 @@ public sealed class PhysicsWorld : RuntimeModule
         foreach (var w in t.Owner.GetComponentsInChildren<WheelCollider>()) if (w.EnabledCalled) WheelChanged(w);
         foreach (var fj in t.Owner.GetComponents<FixedJoint>()) if (fj.EnabledCalled) JointChanged(fj);
         foreach (var fj in _joints) if (fj.ConnectedBody == b) fj.Dirty = true;
+        foreach (var s in t.Owner.GetComponents<BallSocketJoint>()) if (s.EnabledCalled) JointChanged(s);
+        foreach (var s in _sockets) if (s.ConnectedBody == b) s.Dirty = true;
         _anyDirty = true;
     }
 
@@ -279,6 +295,8 @@ public sealed class PhysicsWorld : RuntimeModule
         _wheelBodies.Remove(b);
         foreach (var fj in _joints)
             if (fj.Joint is not null && (fj.Joint.Body1 == j || fj.Joint.Body2 == j)) { fj.Joint = null; fj.Dirty = true; _anyDirty = true; }
+        foreach (var s in _sockets)
+            if (s.Uses(j)) { s.Drop(); s.Dirty = true; _anyDirty = true; }
         _world.Remove(j);
         b.J = null;
         _bodies.Remove(b);
