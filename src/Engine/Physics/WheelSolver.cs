@@ -197,7 +197,7 @@ internal static partial class WheelSolver
                 body.GroundCacheMax = boundsMax + new Vector3(CacheMargin);
                 body.GroundCacheVersion = world.StaticVersion;
                 body.GroundStatics.Clear();
-                var found = world.QueryBox(body.GroundCacheMin, body.GroundCacheMax);
+                var found = world.Queries.QueryBox(body.GroundCacheMin, body.GroundCacheMax);
                 for (int i = 0; i < found.Count; i++)
                 {
                     if (found[i] is not RigidBodyShape s || s.RigidBody is not { } sb || sb.Tag is not Collider) continue; // shapes of static colliders only
@@ -228,7 +228,7 @@ internal static partial class WheelSolver
         else
         {
             // Many bodies: one tree query for all wheels of the body.
-            var candidates = world.QueryBox(boundsMin, boundsMax);
+            var candidates = world.Queries.QueryBox(boundsMin, boundsMax);
             for (int i = 0; i < candidates.Count; i++)
             {
                 if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
