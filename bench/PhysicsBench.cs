@@ -96,11 +96,12 @@ public sealed class PhysicsBench : IBenchScenario
         int subs = diag.SubstepsPerStep;
         var changeV = new Vector3[steps * subs * Cars];
         var changeW = new Vector3[changeV.Length];
-        foreach (var (c, i) in cars.Select((c, i) => (c, i))) c.Body.BenchIndex = i;
+        var slotOf = new Dictionary<RigidBody, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < cars.Count; i++) slotOf[cars[i].Body] = i;
         int stepIndex = 0;
         diag.VelocityChangeRecorded = (body, sub, dv, dw) =>
         {
-            int k = (stepIndex * subs + sub) * Cars + body.BenchIndex;
+            int k = (stepIndex * subs + sub) * Cars + slotOf[body];
             if ((uint)k >= (uint)changeV.Length) return;
             changeV[k] += dv;
             changeW[k] += dw;

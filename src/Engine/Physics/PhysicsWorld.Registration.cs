@@ -150,9 +150,11 @@ public sealed partial class PhysicsWorld
             MarkDirty(c);
         }
         b.Colliders.Clear();
-        foreach (var w in b.Wheels) { w.Body = null; WheelChanged(w); }
-        b.Wheels.Clear();
-        _wheelBodies.Remove(b);
+        if (b.WheelCar is { } car)
+        {
+            foreach (var s in car.Wheels) WheelChanged(s.Wheel);
+            _wheelSolver.RemoveCar(b);
+        }
         foreach (var fj in _joints)
             if (fj.Joint is not null && (fj.Joint.Body1 == j || fj.Joint.Body2 == j)) { fj.Joint = null; fj.Dirty = true; _anyDirty = true; }
         _world.Remove(j);
@@ -390,12 +392,7 @@ public sealed partial class PhysicsWorld
 
     private void ResolveWheel(WheelCollider w)
     {
-        if (w.Body is { } old)
-        {
-            old.Wheels.Remove(w);
-            if (old.Wheels.Count == 0) _wheelBodies.Remove(old);
-            w.Body = null;
-        }
+        _wheelSolver.Detach(w);
         if (!w.EnabledCalled || !w.IsAlive) return;
         var b = FindBodyFor(w);
         if (b?.J is null)
@@ -403,9 +400,7 @@ public sealed partial class PhysicsWorld
             Logging.Log.Error($"WheelCollider on '{w.Owner.Name}' has no rigid body on its object or above it; it does nothing.");
             return;
         }
-        w.Body = b;
-        b.Wheels.Add(w);
-        if (!_wheelBodies.Contains(b)) _wheelBodies.Add(b);
+        _wheelSolver.Attach(w, b);
         b.J.EnableCcd = true;
     }
 

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         }
 
         long t0 = Stopwatch.GetTimestamp();
-        WheelSolver.PrepareAll(this, _wheelBodies, dt);
+        _wheelSolver.PrepareAll(dt);
         _diagnostics.WheelTicks += Stopwatch.GetTimestamp() - t0;
 
         long tj = Stopwatch.GetTimestamp();
@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         WriteBack();
         _diagnostics.Add(ProfileSlot.WriteBack, Stopwatch.GetTimestamp() - tp);
         t0 = Stopwatch.GetTimestamp();
-        foreach (var b in _wheelBodies) WheelSolver.Finish(b, dt);
+        _wheelSolver.Finish(dt);
         _diagnostics.WheelTicks += Stopwatch.GetTimestamp() - t0;
     }
 
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
             _diagnostics.VelocityChangeRecorded?.Invoke(b, _substep, dv, dw);
         }
         long t0 = Stopwatch.GetTimestamp();
-        WheelSolver.Substep(this, _wheelBodies, h, _substep, _substepCount);
+        _wheelSolver.Substep(h, _substep, _substepCount);
         long t1 = Stopwatch.GetTimestamp();
         _diagnostics.WheelTicks += t1 - t0;
         _diagnostics.Add(ProfileSlot.WheelSubsteps, t1 - t0);

@@ -18,8 +18,8 @@ namespace SkyRamps.Engine.Physics;
 /// (PhysicsWorld.Registration.cs), poses between transforms and bodies (PhysicsWorld.Sync.cs),
 /// the step (PhysicsWorld.Step.cs) and the layer matrix with ignored pairs
 /// (PhysicsWorld.Layers.cs). Concerns with state of their own are types: the
-/// <see cref="ContactTracker"/>, the <see cref="LayerMatrix"/>, the <see cref="PhysicsQueries"/>
-/// and the bench's <see cref="PhysicsDiagnostics"/>.
+/// <see cref="ContactTracker"/>, the <see cref="LayerMatrix"/>, the <see cref="PhysicsQueries"/>,
+/// the <see cref="WheelSolver"/> and the bench's <see cref="PhysicsDiagnostics"/>.
 /// </remarks>
 public sealed partial class PhysicsWorld : RuntimeModule
 {
@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<RigidBody> _dirtyBodies = new();
     private readonly List<WheelCollider> _dirtyWheels = new();
     private readonly List<FixedJoint> _joints = new();
-    private readonly List<RigidBody> _wheelBodies = new();
+    private readonly WheelSolver _wheelSolver;
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
     private readonly Dictionary<RigidBody, long> _bodyOrder = new();
@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _world.PostSubStep += OnPostSubStep;
         _queries = new PhysicsQueries(this, _world);
         _diagnostics = new PhysicsDiagnostics(_world);
+        _wheelSolver = new WheelSolver(this);
     }
 
     /// <summary>Jitter2's repeatable solve order (determinism checks).</summary>
@@ -93,6 +94,9 @@ public sealed partial class PhysicsWorld : RuntimeModule
     internal World Jitter => _world;
     internal PhysicsQueries Queries => _queries;
     internal ContactTracker Contacts => _contacts;
+
+    /// <summary>The wheel model, with every wheel's and every car's working record.</summary>
+    internal WheelSolver WheelModel => _wheelSolver;
 
     /// <summary>The bench's timers, step layout and velocity recorder.</summary>
     internal PhysicsDiagnostics Diagnostics => _diagnostics;
