@@ -69,7 +69,7 @@ public sealed class PhysicsBench : IBenchScenario
 
     private static Result RunOurs(bool substeps, int steps)
     {
-        using var h = new GameHarness(frameTime: Step, registerGameScenes: false);
+        using var h = new EngineHarness(frameTime: Step);
         h.EmptyScene();
         var world = h.Runtime.GetModule<PhysicsWorld>();
         var diag = world.Diagnostics;
