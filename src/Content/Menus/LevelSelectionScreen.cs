@@ -4,31 +4,38 @@ using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
 using SkyRamps.Game;
 
-namespace SkyRamps.Content.Scenes;
+namespace SkyRamps.Content.Menus;
 
-public static partial class MyMenuScene
+/// <summary>Level selection: header, mode bar, two pages of level tiles, the store button and the locked-mode notice.</summary>
+internal sealed class LevelSelectionScreen
 {
-    public const int LevelCount = 19;
     private const int TilesPerPage = 10;
     private const float Tile = 128f;
 
-    private static void BuildLevelSelection(Ctx ctx)
+    public required SceneObject Screen { get; init; }
+    public required LevelSelection_ViewPresenter Presenter { get; init; }
+    public required ModeSelection Modes { get; init; }
+    public required Button Back { get; init; }
+    public required Text Coins { get; init; }
+    public required Button Mode1 { get; init; }
+    public required Button Mode2 { get; init; }
+    public required Button LevelStore { get; init; }
+
+    public static LevelSelectionScreen Build(Transform canvas, int levelCount, string[] objectives)
     {
-        var screen = UiBuilder.CreateRect(ctx.Canvas.Transform, "LevelSelectionScreen", Vector2.Zero);
+        var screen = UiBuilder.CreateRect(canvas, "LevelSelectionScreen", Vector2.Zero);
         screen.Stretch();
         var t = screen.Transform;
         var lsp = screen.Owner.AddComponent<LevelSelection_ViewPresenter>();
-        ctx.Levels = lsp;
-        var (back, coins) = Header(t, "BackButton", "SELECT LEVEL");
+        var (back, coins) = MenuPieces.Header(t, "BackButton", "SELECT LEVEL");
         lsp.btn_back = back;
         lsp.CoinsText = coins;
-        lsp.Missions_Objectives = (string[])LevelObjectives.Clone();
+        lsp.Missions_Objectives = (string[])objectives.Clone();
         lsp.LevelsPerPage = TilesPerPage;
 
         // Mode bar: the stunt levels, and the second mode that opens after 16 unlocked levels.
         var modes = UiBuilder.CreateRect(t, "ModeBar", new Vector2(600f, 72f), new Vector2(0f, 212f));
         var ms = modes.Owner.AddComponent<ModeSelection>();
-        ctx.Modes = ms;
         var mode1 = UiBuilder.CreateButton(modes.Transform, "Mode1Button", "STUNT LEVELS", new Vector2(280f, 64f), new Vector2(-150f, 0f));
         var mode2 = UiBuilder.CreateButton(modes.Transform, "Mode2Button", "GT MODE", new Vector2(280f, 64f), new Vector2(150f, 0f), ButtonStyle.Secondary);
         var lockIcon = UiBuilder.CreateIcon(mode2.Transform, "Mode2Lock", SpriteShape.Lock, 34f, new Vector2(-108f, 2f), UiColor.White);
@@ -42,18 +49,18 @@ public static partial class MyMenuScene
         grid.Color = UiStyle.PanelSolid;
         grid.RaycastTarget = true;
         lsp.Level_Selection_Panel = grid.Owner;
-        int pages = (LevelCount + TilesPerPage - 1) / TilesPerPage;
+        int pages = (levelCount + TilesPerPage - 1) / TilesPerPage;
         var paging = UiBuilder.CreatePagingPanel(grid.Transform, "LevelPages", new Vector2(840f, 380f), Vector2.Zero, pages);
         lsp.ScripRef = paging;
         if (paging.PreviousButton is { } prev) prev.Owner.Name = "LevelPagePrevButton";
         if (paging.NextButton is { } next) next.Owner.Name = "LevelPageNextButton";
-        lsp.btn_levels = new Button[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        lsp.btn_levels = new Button[levelCount];
+        for (int i = 0; i < levelCount; i++)
         {
             var page = UiBuilder.Page(paging, i / TilesPerPage);
             int slot = i % TilesPerPage;
             var pos = new Vector2(-320f + 160f * (slot % 5), 84f - 168f * (slot / 5));
-            lsp.btn_levels[i] = LevelTile(ctx, page, i, pos);
+            lsp.btn_levels[i] = LevelTile(lsp, page, i, pos);
         }
 
         // The grid's on-screen place is also where the level pop-ups appear.
@@ -62,7 +69,7 @@ public static partial class MyMenuScene
         lsp._sampleCanvasPosition = gridHome.Transform;
         lsp._sampleAwayPosition = gridAway.Transform;
 
-        ctx.LevelStore = UiBuilder.CreateButton(t, "LevelStoreButton", "STORE", new Vector2(220f, 64f), new Vector2(-500f, -300f), ButtonStyle.Secondary);
+        var levelStore = UiBuilder.CreateButton(t, "LevelStoreButton", "STORE", new Vector2(220f, 64f), new Vector2(-500f, -300f), ButtonStyle.Secondary);
 
         // The notice shown while the second mode is locked (it hides itself after a moment).
         var notice = UiBuilder.CreateImage(t, "ModeLockedNotice", new Vector2(620f, 64f), new Vector2(0f, -300f), UiStyle.Danger);
@@ -76,14 +83,16 @@ public static partial class MyMenuScene
         ms.TopBar = notice.Owner;
         notice.Owner.SetActive(false);
 
-        ctx.LevelScreen = screen.Owner;
-        ctx.Mode1 = mode1;
-        ctx.Mode2 = mode2;
+        return new LevelSelectionScreen
+        {
+            Screen = screen.Owner, Presenter = lsp, Modes = ms, Back = back, Coins = coins,
+            Mode1 = mode1, Mode2 = mode2, LevelStore = levelStore,
+        };
     }
 
     // A tile: child 0 the lock (it takes the press of a locked tile), child 1 the highlight,
     // child 2 the "current" ring, then the number.
-    private static Button LevelTile(Ctx ctx, Transform page, int index, Vector2 position)
+    private static Button LevelTile(LevelSelection_ViewPresenter levels, Transform page, int index, Vector2 position)
     {
         string name = "Level_" + (index + 1).ToString(CultureInfo.InvariantCulture);
         var face = UiBuilder.CreateImage(page, name, new Vector2(Tile), position, UiStyle.Secondary);
@@ -119,37 +128,21 @@ public static partial class MyMenuScene
             UiStyle.TitleSize, new Vector2(Tile, 60f), new Vector2(0f, 12f));
         number.RaycastTarget = false;
 
+        // The presenter's level handlers play their own sounds.
         int level = index;
-        button.OnClick.AddListener(() => ctx.Levels!.Level_Pressed(level));
-        lockButton.OnClick.AddListener(() => ctx.Levels!.Locked_Level_Pressed(level));
+        MenuPress.OnSounding(button, () => levels.Level_Pressed(level));
+        MenuPress.OnSounding(lockButton, () => levels.Locked_Level_Pressed(level));
         return button;
     }
 
-    private static void BuildLevelPopups(Ctx ctx)
+    public void Wire(SceneObject loadingScreen)
     {
-        var lsp = ctx.Levels!;
-        var lockedSize = new Vector2(600f, 320f);
-        var (locked, lockedPanel) = Popup(ctx, "LevelLockedPanel", "LEVEL LOCKED", lockedSize);
-        UiBuilder.CreateIcon(lockedPanel, "LockIcon", SpriteShape.Lock, 56f, new Vector2(0f, 40f), UiStyle.Danger);
-        Body(lockedPanel, "Body", "Pass the level before it to unlock this one.", new Vector2(520f, 40f), new Vector2(0f, -24f));
-        ctx.LockedOk = UiBuilder.CreateButton(lockedPanel, "LockedOkButton", "OK", new Vector2(200f, 64f), new Vector2(0f, -100f));
-        lsp.Level_Locked_Panel = locked;
-
-        var objSize = new Vector2(680f, 380f);
-        var (objective, objPanel) = Popup(ctx, "LevelObjectivePanel", "LEVEL 1", objSize);
-        var presenter = objective.AddComponent<LevelObjectivePanel_ViewPresenter>();
-        presenter._titleText = objPanel.Find("Heading")!.Owner.GetComponent<Text>();
-        var label = UiBuilder.CreateText(objPanel, "ObjectiveLabel", "OBJECTIVE", UiStyle.SmallSize, new Vector2(400f, 30f), new Vector2(0f, 70f), TextAnchor.MiddleCenter, UiStyle.Coin);
-        label.RaycastTarget = false;
-        presenter._objectiveText = UiBuilder.CreateText(objPanel, "ObjectiveText", "", UiStyle.BodySize, new Vector2(580f, 90f), new Vector2(0f, 10f));
-        presenter._objectiveText.RaycastTarget = false;
-        presenter._objectiveText.Bold = false;
-        ctx.ObjectiveCancel = UiBuilder.CreateButton(objPanel, "ObjectiveCancelButton", "BACK", new Vector2(220f, 72f), new Vector2(-130f, -110f), ButtonStyle.Secondary);
-        ctx.Select = UiBuilder.CreateButton(objPanel, "SelectButton", "PLAY", new Vector2(220f, 72f), new Vector2(130f, -110f));
-        lsp.Objective_Panel = presenter;
-        lsp.btn_select = ctx.Select;
-        lsp.PlayButton = ctx.Select;
-        ctx.LockedPopup = locked;
-        ctx.ObjectivePopup = objective;
+        var levels = Presenter;
+        levels.Loading_Image = loadingScreen;
+        MenuPress.On(Mode1, Modes.MegaMode);
+        MenuPress.On(Mode2, Modes.GtMode);
+        MenuPress.On(Back, levels.On_Back_Pressed);
+        MenuPress.OnSounding(LevelStore, levels.Onclick_Store);
+        MenuPieces.Focus(Screen, levels.btn_levels[0], false);
     }
 }

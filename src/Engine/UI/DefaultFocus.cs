@@ -1,7 +1,6 @@
 using SkyRamps.Engine.Scene;
-using SkyRamps.Engine.UI;
 
-namespace SkyRamps.Content.Menus;
+namespace SkyRamps.Engine.UI;
 
 /// <summary>
 /// Gives a screen or pop-up's main button the keyboard / gamepad focus when it opens, and hands
@@ -15,14 +14,14 @@ public sealed class DefaultFocus : Behaviour
 
     private Selectable? _previous;
 
-    protected override void OnEnabled()
+    protected internal override void OnEnabled()
     {
         var ui = GameRuntime.Current.GetModule<UiModule>();
         _previous = ui.Focused;
         if (Target is { IsAlive: true } t) t.Select();
     }
 
-    protected override void OnDisabled()
+    protected internal override void OnDisabled()
     {
         if (!RestoreOnClose || _previous is not { IsAlive: true } p || !p.Owner.ActiveInHierarchy) return;
         var ui = GameRuntime.Current.GetModule<UiModule>();

@@ -3,7 +3,7 @@ using System.Numerics;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.Tween;
 
-namespace SkyRamps.Content.Ui;
+namespace SkyRamps.Engine.UI;
 
 /// <summary>Gives an element a springy pop each time it is shown (celebrations, rewards).</summary>
 public sealed class PopOnEnable : Behaviour
@@ -13,7 +13,7 @@ public sealed class PopOnEnable : Behaviour
     /// <summary>Hides the element again after this many seconds of game time; 0 keeps it.</summary>
     public float HideAfter;
 
-    protected override void OnEnabled()
+    protected internal override void OnEnabled()
     {
         Tweens.Kill(Transform);
         Transform.LocalScale = Vector3.One;
