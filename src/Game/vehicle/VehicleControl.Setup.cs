@@ -191,6 +191,9 @@ public sealed partial class VehicleControl
         src.Loop = loop;
         src.SpatialBlend = 1f;
         src.DopplerLevel = doppler;
+        // The car's own emitters go through the same mixer group as its engine, so the sound
+        // level setting reaches them too.
+        if (GetComponent<AudioSource>() is { } own) src.OutputGroup = own.OutputGroup;
         go.SetActive(true);
         return src;
     }
