@@ -36,6 +36,7 @@ public sealed class SkydiveSceneTests
 
         var (tag, at, time) = FlyUntilDown(h);
         Assert.Equal("Ground", tag);
+        Assert.True(SoundManager.instance!.SoundsAudiosource!.OneShotsPlaying > 0, "no scream");
         Assert.True(Math.Abs(at.X) < 1f, $"drifted to {at}"); // nothing steered
         Assert.InRange(time, 15.0, 30.0);
         Assert.Empty(h.UnexpectedErrors());
@@ -55,6 +56,25 @@ public sealed class SkydiveSceneTests
         h.RunSeconds(2);
         Assert.True(Vector3.Distance(at, figure.Transform.Position) < 0.01f, "the figure stays on the pad");
         Assert.Equal("ON TARGET!", h.Find("Verdict")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void Launch_FromALevel_HeadsTheWayItWasGoing_AndOpensAtOnce()
+    {
+        using var h = new GameHarness();
+        h.EmptyScene();
+        var rig = Skydive.Launch(new Vector3(10f, 200f, 10f), new Vector3(20f, -3f, 20f));
+        Assert.True(rig.Figure.ActiveInHierarchy);
+        Assert.Equal(45f, rig.Figure.Transform.EulerAngles.Y, 2);
+        h.Step(1);
+        Assert.True(rig.Flight.parachuteIsOpened);
+        Assert.Equal("Open parachute", rig.Poses.NewPoseName);
+        h.RunSeconds(3);
+        var v = rig.Flight.velocity;
+        Assert.Equal(-16.5f, v.Y, 2);
+        Assert.Equal(1f, v.X / v.Z, 3); // still along the heading it came in on
+        Assert.Same(rig.Camera, Engine.Render.Camera.Main);
         Assert.Empty(h.UnexpectedErrors());
     }
 
