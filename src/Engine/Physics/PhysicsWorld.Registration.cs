@@ -128,6 +128,7 @@ public sealed partial class PhysicsWorld
         b.SeenUserVersion = t.UserVersion;
         b.SeenVersion = t.Version;
         b.ShapesDirty = true;
+        (b.Drawn ??= new BodyInterpolation(b)).Enter(this);
         // Colliders below (up to the next body) now belong to this body; wheels too.
         _colliderScratch.Clear();
         t.Owner.CollectInChildren(_colliderScratch, includeInactive: false);
@@ -159,6 +160,7 @@ public sealed partial class PhysicsWorld
             if (fj.Joint is not null && (fj.Joint.Body1 == j || fj.Joint.Body2 == j)) { fj.Joint = null; fj.Dirty = true; _anyDirty = true; }
         _world.Remove(j);
         b.J = null;
+        b.Drawn?.Leave();
         _bodies.Remove(b);
         _bodyOrder.Remove(b);
         b.ShapesDirty = false;
