@@ -10,9 +10,9 @@ public static class FirstCourse
 {
     public const int Pieces = 3;
 
-    public static IEnumerable Build(Vector4 carColour)
+    public static IEnumerable Build(Vector4 accent)
     {
-        FlatCourse.Build(carColour);
+        FlatCourse.Build(accent);
         yield return null;
         GameplayUi.Build();
         yield return null;
