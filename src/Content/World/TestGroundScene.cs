@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyRamps.Content.Vehicles;
-using SkyRamps.Content.Vehicles.Models;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
 
@@ -22,7 +21,6 @@ public static class TestGroundScene
         Staging.Sun(1.0f);
         TestGroundLayout.Build();
         new SceneObject("Course").AddComponent<SceneMusic>();
-        float radius = CarModels.Shape(PlayerCars.Names[CarChoice.Current]).WheelRadius;
-        PlayerSpawn.Place(start + new Vector3(0f, radius + 0.02f, 0f), Quaternion.Identity);
+        PlayerSpawn.Place(start, Quaternion.Identity);
     }
 }
