@@ -48,9 +48,5 @@ public static class FlatCourse
         var rock = new Material(Rgba.Hex("#8FA8C8"), "Rock");
         WorldPieces.Visual("Island L", MeshBuilder.Box(new Vector3(30f, 8f, 40f)), rock, new Vector3(-60f, -30f, 160f));
         WorldPieces.Visual("Island R", MeshBuilder.Box(new Vector3(40f, 10f, 30f)), rock, new Vector3(70f, -25f, 90f));
-
-        // The chosen garage car at the start, resting on its wheels.
-        float radius = Vehicles.Models.CarModels.Shape(Vehicles.PlayerCars.Names[Vehicles.CarChoice.Current]).WheelRadius;
-        Vehicles.PlayerSpawn.Place(new Vector3(0f, radius + 0.02f, 0f), Quaternion.Identity);
     }
 }
