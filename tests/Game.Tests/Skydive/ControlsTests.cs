@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamps.Engine.Mathematics;
+using SkyRamps.Engine.Platform;
 using SkyRamps.TestSupport;
 
 namespace SkyRamps.Game.Tests.Skydive;
@@ -24,6 +25,34 @@ public sealed class ControlsTests
         // "Open parachute" chains nothing: the glide holds it.
         h.RunSeconds(3);
         Assert.Equal("Open parachute", rig.Poses.NewPoseName);
+    }
+
+    [Fact]
+    public void OnAPhone_KeepsTheScreenAwake_AndOrbitsAtSevenAndAHalfMetres()
+    {
+        using var h = new GameHarness();
+        AppPlatform.Kind = AppPlatformKind.Phone;
+        var rig = SkydiverStage.Build(h, High);
+        Assert.False(rig.Orbit.Enabled);
+        h.Step(1);
+        Assert.True(rig.Controls.isMobilePlatform);
+        Assert.Equal(AppPlatform.NeverSleep, AppPlatform.SleepTimeout);
+        Assert.True(rig.Orbit.Enabled);
+        Assert.Equal(7.5f, rig.Orbit.distance);
+        h.Step(2);
+        // The orbit keeps the camera at its distance from the figure, along the camera's own forward.
+        var cam = rig.Camera.Transform;
+        Assert.Equal(7.5f, Vector3.Distance(cam.Position, rig.Figure.Transform.Position), 2);
+    }
+
+    [Fact]
+    public void OnTheDesktop_TheOrbitStaysOff()
+    {
+        using var h = new GameHarness();
+        var rig = SkydiverStage.Build(h, High);
+        h.Step(2);
+        Assert.False(rig.Controls.isMobilePlatform);
+        Assert.False(rig.Orbit.Enabled);
     }
 
     public static TheoryData<string, string, float> Chains => new()
