@@ -87,6 +87,8 @@ public static class GameplayUi
     private static MainUI_ViewPresenter BuildHud(Transform root, int level)
     {
         var hud = UiBuilder.CreateRect(root, "HUD", new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        // The whole window, so the corner pieces keep to its corners.
+        hud.Stretch();
         var presenter = hud.Owner.AddComponent<MainUI_ViewPresenter>();
 
         var pause = UiBuilder.CreateIconButton(hud.Transform, "PauseButton", SpriteShape.PauseBars, 80f, new Vector2(-570f, 290f));
@@ -112,6 +114,10 @@ public static class GameplayUi
         var coins = UiBuilder.CreateCounter(hud.Transform, "CoinsText", "0", UiStyle.ButtonTextSize, new Vector2(130f, 44f), new Vector2(560f, 300f), TextAnchor.MiddleLeft);
         coins.RaycastTarget = false;
         hud.Owner.AddComponent<CoinCounter_ViewPresenter>().CoinsText = coins;
+        UiAnchor.Pin(pause, UiAnchor.TopLeft);
+        UiAnchor.Pin(levelGroup, UiAnchor.Top);
+        foreach (var name in new[] { "CoinsPill", "CoinIcon" }) UiAnchor.Pin(hud.Transform.Find(name)!.Owner.GetComponent<UiRect>()!, UiAnchor.TopRight);
+        UiAnchor.Pin(coins, UiAnchor.TopRight);
         return presenter;
     }
 

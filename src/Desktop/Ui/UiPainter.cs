@@ -379,7 +379,7 @@ public static class UiPainter
         catch (InvalidOperationException) { return; }
         if (string.IsNullOrEmpty(message)) return;
         int w = rt.Input.ScreenWidth, h = rt.Input.ScreenHeight;
-        float s = Canvas.ScaleFor(h);
+        float s = Canvas.ScaleFor(w, h);
         float px = UiStyle.BodySize * s;
         var size = UiFonts.Measure(message, px, true);
         float padX = 28f * s, padY = 16f * s;

@@ -15,7 +15,7 @@ public sealed partial class UiModule
         _selectables.Clear();
         var input = Runtime.Input;
         var toScreen = Canvas.CanvasToScreen(input.ScreenWidth, input.ScreenHeight);
-        float scale = Canvas.ScaleFor(input.ScreenHeight);
+        float scale = Canvas.ScaleFor(input.ScreenWidth, input.ScreenHeight);
         long frame = Runtime.Time.FrameCount;
         var size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
         var canvasRect = new RectF(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
@@ -27,7 +27,7 @@ public sealed partial class UiModule
             // The window changed shape: elements keep their anchored positions (corner buttons stay in the corners).
             if (c.SizeSeen != size)
             {
-                if (c.SizeSeen != Vector2.Zero) UiRect.PropagateSize(c.Transform, size - c.SizeSeen, new Vector2(0.5f));
+                UiRect.PropagateSize(c.Transform, size - c.SizeSeen, new Vector2(0.5f));
                 c.SizeSeen = size;
             }
             var root = c.Owner.GetComponent<UiRect>();

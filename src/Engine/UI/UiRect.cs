@@ -265,12 +265,18 @@ public sealed class UiRect : Component
                 return;
             }
         }
-        var input = Owner.Runtime.Input;
-        size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
+        if (canvas is not null)
+        {
+            // The size the canvas's tree is arranged for: the reference while it is built, then
+            // what the last layout saw; so positions set before the first frame are reference units.
+            size = canvas.SizeSeen;
+        }
+        else
+        {
+            var input = Owner.Runtime.Input;
+            size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
+        }
         pivot = new Vector2(0.5f);
-        // The canvas remembers the size its children were first placed in, so a window that
-        // changes before the first frame still moves corner elements along.
-        if (canvas is not null && canvas.SizeSeen == Vector2.Zero) canvas.SizeSeen = size;
     }
 
     private Vector2 AnchorOffset()
