@@ -71,6 +71,7 @@ public static class StateWriter
         w.WriteEndObject();
         using (var proc = Process.GetCurrentProcess())
             w.WriteNumber("peakMemoryMb", Math.Round(proc.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        Ui.UiStateWriter.Write(w, rt);
         w.WriteNumber("errors", rt.Log.ErrorCount);
         w.WriteEndObject();
     }
