@@ -29,6 +29,8 @@ public sealed class WindowFitTests
         foreach (var name in expect) Assert.Contains(name, reachable);
         var problems = UiLayoutCheck.Problems(h.Runtime);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+        var small = UiLayoutCheck.SmallTexts(h.Runtime);
+        Assert.True(small.Count == 0, "smaller than 20 canvas units:\n" + string.Join("\n", small));
     }
 
     /// <summary>Opens the screen and returns widgets that must be reachable on it.</summary>

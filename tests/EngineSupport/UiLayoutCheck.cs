@@ -43,6 +43,24 @@ public static class UiLayoutCheck
         return problems;
     }
 
+    /// <summary>Texts on screen now drawn smaller than <see cref="Text.MinFontSize"/> canvas units.</summary>
+    public static List<string> SmallTexts(GameRuntime rt)
+    {
+        var ui = rt.GetModule<UiModule>();
+        int w = rt.Input.ScreenWidth, h = rt.Input.ScreenHeight;
+        var window = new RectF(0f, 0f, w, h);
+        var small = new List<string>();
+        foreach (var g in ui.DrawList)
+        {
+            if (g is not Text t || string.IsNullOrWhiteSpace(t.Value) || t.Owner.GetComponent<UiRect>() is not { } r) continue;
+            if (r.LayoutFrame != rt.Time.Frame || r.GroupAlpha <= 0f || !Overlaps(r.ScreenRect, window)) continue;
+            // Scaled elements (a pop that is still growing) count at their own scale.
+            float size = t.EffectiveFontSize * r.ScreenScale / Canvas.ScaleFor(w, h);
+            if (size < Text.MinFontSize - 0.01f) small.Add(string.Create(CultureInfo.InvariantCulture, $"{t.Owner.Name} \"{t.Value}\" at {size:0.#}"));
+        }
+        return small;
+    }
+
     /// <summary>Names of the widgets a player can reach now (their centre's press goes to them).</summary>
     public static List<string> Reachable(GameRuntime rt)
     {

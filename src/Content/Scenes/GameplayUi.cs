@@ -57,6 +57,7 @@ public static class GameplayUi
         UiRect.Of(canvas.Owner);
         var root = canvas.Transform;
         var ui = canvas.Owner.AddComponent<_UIController>();
+        canvas.Owner.AddComponent<FocusPause>().Level = ui;
         var on = UiBuilder.CreateRect(root, "PanelPosition", Vector2.Zero, PanelPosition);
         var away = UiBuilder.CreateRect(root, "AwayPosition", Vector2.Zero, AwayPosition);
         ui._samplePanelPosition = on.Transform;
