@@ -20,6 +20,8 @@ public sealed class HostOptions
     public int? Seed { get; set; }
     public DateTime? Now { get; set; }
     public int? Quality { get; set; }
+    /// <summary>Garage car to drive in this run instead of the stored choice.</summary>
+    public int? Car { get; set; }
     public bool Verbose { get; set; }
     /// <summary>The window's size for this run (<c>--window WxH</c>); the stored size is left alone.</summary>
     public (int Width, int Height)? Window { get; set; }
@@ -52,6 +54,10 @@ public sealed class HostOptions
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue); break;
                 case "--quality": o.Quality = ParseInt(a, Next(), 0); break;
+                case "--car":
+                    o.Car = ParseInt(a, Next(), 0);
+                    if (o.Car > 3) throw new ArgumentException($"--car wants a garage car 0 to 3, not {o.Car}.");
+                    break;
                 case "--verbose": o.Verbose = true; break;
                 case "--window": o.Window = ParseWindow(Next()); break;
                 case "--now":
@@ -119,6 +125,7 @@ public sealed class HostOptions
           --now "yyyy-MM-dd HH:mm:ss"  local date and time at start
           --quality N             quality preset 0..5 for this run
           --window WxH            the window's size for this run, e.g. 1024x768
+          --car N                 drive garage car N (0..3) in this run; the stored choice stays
           --verbose               write every log line to the console
         """;
 }

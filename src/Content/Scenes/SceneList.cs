@@ -17,10 +17,13 @@ public static class SceneList
     {
         foreach (var name in BuildOrder) registry.AddPlaceholder(name);
         registry.Add(Showroom.SceneName, Showroom.Build, inBuild: false);
+        registry.Add(Vehicles.Models.CarLineup.SceneName, Vehicles.Models.CarLineup.Build, inBuild: false);
+        registry.Add(Skydiver.SkydiveScene.SceneName, Skydiver.SkydiveScene.Build, inBuild: false);
         registry.Add(SplashScene.SceneName, SplashScene.Build);
         registry.Add("MyMenu", MyMenuScene.Build);
         registry.AddIterator(ParkourScene.SceneName, ParkourScene.Build, ParkourScene.Pieces);
         registry.AddIterator(GameplayScene.SceneName, GameplayScene.Build, GameplayScene.Pieces);
+        registry.Add(World.TestGroundScene.SceneName, World.TestGroundScene.Build);
         registry.Add(AdTestScenes.MainMenu, AdTestScenes.BuildMainMenu);
         registry.Add(AdTestScenes.Pause, AdTestScenes.BuildPause);
         registry.Add(AdTestScenes.GameOver, AdTestScenes.BuildGameOver);

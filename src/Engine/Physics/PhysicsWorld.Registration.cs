@@ -41,6 +41,13 @@ public sealed partial class PhysicsWorld
         _anyDirty = true;
     }
 
+    internal void JointChanged(BallSocketJoint j)
+    {
+        if (!_sockets.Contains(j)) _sockets.Add(j);
+        j.Dirty = true;
+        _anyDirty = true;
+    }
+
     /// <summary>The nearest enabled body on the component's object or above it.</summary>
     internal static RigidBody? FindBodyFor(Component c)
     {
@@ -87,6 +94,12 @@ public sealed partial class PhysicsWorld
             if (j.Dirty) { j.Dirty = false; ResolveJoint(j); }
             if (j.Joint is null && !j.EnabledCalled) _joints.RemoveAt(i);
         }
+        for (int i = _sockets.Count - 1; i >= 0; i--)
+        {
+            var s = _sockets[i];
+            if (s.Dirty) { s.Dirty = false; s.Resolve(_world); }
+            if (!s.IsActiveJoint && !s.EnabledCalled) _sockets.RemoveAt(i);
+        }
         if (_writeOrderDirty)
         {
             _writeOrderDirty = false;
@@ -128,6 +141,7 @@ public sealed partial class PhysicsWorld
         b.SeenUserVersion = t.UserVersion;
         b.SeenVersion = t.Version;
         b.ShapesDirty = true;
+        (b.Drawn ??= new BodyInterpolation(b)).Enter(this);
         // Colliders below (up to the next body) now belong to this body; wheels too.
         _colliderScratch.Clear();
         t.Owner.CollectInChildren(_colliderScratch, includeInactive: false);
@@ -135,6 +149,8 @@ public sealed partial class PhysicsWorld
         foreach (var w in t.Owner.GetComponentsInChildren<WheelCollider>()) if (w.EnabledCalled) WheelChanged(w);
         foreach (var fj in t.Owner.GetComponents<FixedJoint>()) if (fj.EnabledCalled) JointChanged(fj);
         foreach (var fj in _joints) if (fj.ConnectedBody == b) fj.Dirty = true;
+        foreach (var s in t.Owner.GetComponents<BallSocketJoint>()) if (s.EnabledCalled) JointChanged(s);
+        foreach (var s in _sockets) if (s.ConnectedBody == b) s.Dirty = true;
         _anyDirty = true;
     }
 
@@ -157,8 +173,11 @@ public sealed partial class PhysicsWorld
         }
         foreach (var fj in _joints)
             if (fj.Joint is not null && (fj.Joint.Body1 == j || fj.Joint.Body2 == j)) { fj.Joint = null; fj.Dirty = true; _anyDirty = true; }
+        foreach (var s in _sockets)
+            if (s.Uses(j)) { s.Drop(); s.Dirty = true; _anyDirty = true; }
         _world.Remove(j);
         b.J = null;
+        b.Drawn?.Leave();
         _bodies.Remove(b);
         _bodyOrder.Remove(b);
         b.ShapesDirty = false;
