@@ -23,8 +23,9 @@ public static class GameplayPlayer
         car.Layer = Layers.NameToLayer("Vehicle");
         car.Transform.SetPositionAndRotation(position, rotation);
         var box = car.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.9f, 1.3f, 4.2f);
-        box.Center = new Vector3(0f, 0.75f, 0f);
+        // Clear of the road: the motor carries the car on its wheels.
+        box.Size = new Vector3(1.9f, 1.1f, 4.2f);
+        box.Center = new Vector3(0f, 0.85f, 0f);
         var body = car.AddComponent<RigidBody>();
         body.Mass = 1200f;
         body.ContinuousCollision = true;
