@@ -41,6 +41,13 @@ public sealed partial class PhysicsWorld
         _anyDirty = true;
     }
 
+    internal void JointChanged(BallSocketJoint j)
+    {
+        if (!_sockets.Contains(j)) _sockets.Add(j);
+        j.Dirty = true;
+        _anyDirty = true;
+    }
+
     /// <summary>The nearest enabled body on the component's object or above it.</summary>
     internal static RigidBody? FindBodyFor(Component c)
     {
@@ -86,6 +93,12 @@ public sealed partial class PhysicsWorld
             var j = _joints[i];
             if (j.Dirty) { j.Dirty = false; ResolveJoint(j); }
             if (j.Joint is null && !j.EnabledCalled) _joints.RemoveAt(i);
+        }
+        for (int i = _sockets.Count - 1; i >= 0; i--)
+        {
+            var s = _sockets[i];
+            if (s.Dirty) { s.Dirty = false; s.Resolve(_world); }
+            if (!s.IsActiveJoint && !s.EnabledCalled) _sockets.RemoveAt(i);
         }
         if (_writeOrderDirty)
         {
@@ -135,6 +148,8 @@ public sealed partial class PhysicsWorld
         foreach (var w in t.Owner.GetComponentsInChildren<WheelCollider>()) if (w.EnabledCalled) WheelChanged(w);
         foreach (var fj in t.Owner.GetComponents<FixedJoint>()) if (fj.EnabledCalled) JointChanged(fj);
         foreach (var fj in _joints) if (fj.ConnectedBody == b) fj.Dirty = true;
+        foreach (var s in t.Owner.GetComponents<BallSocketJoint>()) if (s.EnabledCalled) JointChanged(s);
+        foreach (var s in _sockets) if (s.ConnectedBody == b) s.Dirty = true;
         _anyDirty = true;
     }
 
@@ -157,6 +172,8 @@ public sealed partial class PhysicsWorld
         }
         foreach (var fj in _joints)
             if (fj.Joint is not null && (fj.Joint.Body1 == j || fj.Joint.Body2 == j)) { fj.Joint = null; fj.Dirty = true; _anyDirty = true; }
+        foreach (var s in _sockets)
+            if (s.Uses(j)) { s.Drop(); s.Dirty = true; _anyDirty = true; }
         _world.Remove(j);
         b.J = null;
         _bodies.Remove(b);

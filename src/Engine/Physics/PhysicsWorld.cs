@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
     private readonly List<RigidBody> _dirtyBodies = new();
     private readonly List<WheelCollider> _dirtyWheels = new();
     private readonly List<FixedJoint> _joints = new();
+    private readonly List<BallSocketJoint> _sockets = new();
     private readonly WheelSolver _wheelSolver;
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
