@@ -35,8 +35,6 @@ public static class GameplayScene
         var settings = GameRuntime.Current.GetModule<RenderList>().Settings;
         settings.Reset();
         var camera = Staging.MainCamera(new Vector3(0f, 6f, -16f), new Vector3(0f, 1.5f, 12f), fieldOfView: 60f, farClip: 900f);
-        var follow = camera.Owner.AddComponent<FollowCamera>();
-        follow.TargetTag = PlayerTag.Tag;
         Staging.Sun(1.05f);
         var ui = GameplayUi.Build();
         var hud = ui.Transform;
@@ -90,7 +88,7 @@ public static class GameplayScene
         int carNo = _DataManager.Instance.CurrentCarNo;
         for (int c = 0; c < CarCount; c++)
         {
-            var car = GameplayPlayer.Spawn(c, start.Position, start.Rotation);
+            var car = GameplayPlayer.Spawn(c, start.Position + Vector3.UnitY * 0.6f, start.Rotation, ui.Owner);
             car.SetActive(c == carNo);
             gc.Cars[c] = car;
         }
