@@ -131,6 +131,8 @@ public static class GameplayScene
             UiStyle.BodySize, new Vector2(220f, 34f), new Vector2(530f, 250f));
         coins.RaycastTarget = false;
 
+        WireRateStars(ui);
+
         // Starting the level from the briefing places the chosen car and switches the controller on.
         var objective = ui.Objective_Panel!;
         objective.GpController = gc.Owner;
@@ -143,6 +145,31 @@ public static class GameplayScene
                 gc.ManageCars();
             }
         });
+    }
+
+    /// <summary>The rate-us panel's stars become buttons ("RateStar1" to "RateStar5"): a press rates, thanks and closes.</summary>
+    private static void WireRateStars(_UIController ui)
+    {
+        if (ui.Rate_US_Panel?.Transform.Find("Card/Stars") is not { } row) return;
+        var rater = ui.Rate_US_Panel.AddComponent<ratursScript>();
+        rater.star = Sprite.Of(SpriteShape.StarOutline);
+        rater.FilledStar = Sprite.Of(SpriteShape.Star);
+        var stars = new List<Button>();
+        foreach (var t in row.Children)
+        {
+            int index = stars.Count;
+            t.Owner.Name = "RateStar" + (index + 1).ToString(CultureInfo.InvariantCulture);
+            if (t.Owner.GetComponent<Image>() is { } img) img.RaycastTarget = true;
+            var b = t.Owner.AddComponent<Button>();
+            b.OnClick.AddListener(() => rater.RateUs(index));
+            stars.Add(b);
+        }
+        rater.Stars = stars.ToArray();
+        var thanks = UiBuilder.CreateCounter(row.Parent!, "RateUsThanks", "Thank you!", UiStyle.ButtonTextSize, new Vector2(400f, 40f), new Vector2(0f, 40f));
+        thanks.Color = UiStyle.Coin;
+        thanks.RaycastTarget = false;
+        thanks.Owner.SetActive(false);
+        rater.Message = thanks;
     }
 
     private static (Text Min, Text Sec) TimeRow(Transform card, string prefix, Vector2 at)

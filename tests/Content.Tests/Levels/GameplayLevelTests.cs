@@ -103,4 +103,22 @@ public sealed class GameplayLevelTests
         Assert.Equal(stored, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
         Assert.Empty(h.UnexpectedErrors());
     }
+
+    [Fact]
+    public void RateUsStars_ArePressable_ThirdStarRatesAndEmptiesTheLastTwo()
+    {
+        using var h = StartLevel(0);
+        h.RunSeconds(1);
+        Assert.True(LevelOutcome.TryPass());
+        Assert.True(h.RunUntil(() => h.OnScreen("LevelCompletePanel"), 7));
+        h.Press("NextButton");
+        Assert.True(h.RunUntil(() => h.OnScreen("RateUsPanel"), 2));
+        h.Press("RateStar3");
+        var stars = Enumerable.Range(1, 5).Select(i => h.Find("RateStar" + i)!.GetComponent<Engine.UI.Image>()!.Sprite).ToArray();
+        Assert.All(stars.Take(3), s => Assert.Equal(Engine.UI.SpriteShape.Star, s!.Shape));
+        Assert.All(stars.Skip(3), s => Assert.Equal(Engine.UI.SpriteShape.StarOutline, s!.Shape));
+        Assert.Equal(1, h.Runtime.Prefs.GetInt("Rate Us"));
+        Assert.True(h.RunUntil(() => h.OnScreen("LevelCompletePanel"), 2));
+        Assert.Empty(h.UnexpectedErrors());
+    }
 }
