@@ -9,7 +9,7 @@ namespace SkyRamps.Bench;
 public sealed class SkydiveBench : IBenchScenario
 {
     public string Name => "skydive";
-    public string Description => "skydiver flight and pose blending: time and allocations per frame";
+    public string Description => "skydiver flight, pose blending and the whole drop: time and allocations per frame";
 
     private static readonly string[] Cycle = { "Stop n drop", "Squeeze", "Left turn", "Backfly position 2", "Salto", "Open up", "Right turn", "Slow n hold" };
 
@@ -44,6 +44,13 @@ public sealed class SkydiveBench : IBenchScenario
             blends = 0;
             Measure(h, frames, "pose_blend", Blend);
             Console.WriteLine($"pose_blend_blends: {blends} count");
+        }
+        using (var h = new GameHarness(frameTime: 1f / 60f))
+        {
+            // The whole drop: city, pad, HUD; measured under the canopy, before the landing.
+            h.LoadScene(SkydiveScene.SceneName);
+            h.Step(300);
+            Measure(h, Math.Min(frames, 900), "scene", null);
         }
         return 0;
     }
