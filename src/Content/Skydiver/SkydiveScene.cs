@@ -35,6 +35,7 @@ public static class SkydiveScene
         var fall = rig.Figure.AddComponent<FreeFall>();
         fall.poses = rig.Poses;
         fall.controls = rig.Controls;
+        fall.follow = rig.Follow;
         rig.Figure.SetActive(true);
         rig.Camera.Owner.SetActive(true);
 
