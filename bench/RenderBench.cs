@@ -38,7 +38,7 @@ public sealed class RenderBench : IBenchScenario
         var rt = GameBootstrap.CreateRuntime(o);
         rt.Scenes.Registry.Add("ShowroomBench", () => Showroom.Build(extraBoxes: 2000, extraParticles: 500), inBuild: false);
         int drawCalls = 0, particles = 0, visible = 0;
-        List<double>? times = null;
+        var times = new List<double>();
         int code;
         try
         {
@@ -47,11 +47,11 @@ public sealed class RenderBench : IBenchScenario
                 drawCalls = renderer.DrawCalls;
                 particles = renderer.ParticlesDrawn;
                 visible = renderer.VisibleRenderers;
-                times = loop.FrameTimesMs;
+                times.Add(loop.FrameTimes.LastMs);
             });
         }
         finally { rt.Dispose(); }
-        if (code != 0 || times is null || times.Count <= WarmupFrames)
+        if (code != 0 || times.Count <= WarmupFrames)
         {
             Console.Error.WriteLine($"The render benchmark could not run (exit code {code}).");
             return code != 0 ? code : 1;
