@@ -27,7 +27,7 @@ public sealed class AudioBench : IBenchScenario
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1000;
-        using var h = new GameHarness(frameTime: 1f / 60f, registerGameScenes: false);
+        using var h = new EngineHarness(frameTime: 1f / 60f);
         var engine = SoundSynth.EngineLoop();
         var click = SoundSynth.Click();
         var mixer = new AudioMixer("Bench");

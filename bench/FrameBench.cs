@@ -29,7 +29,7 @@ public sealed class FrameBench : IBenchScenario
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1000;
-        using var h = new GameHarness(frameTime: 1f / 60f, registerGameScenes: false);
+        using var h = new EngineHarness(frameTime: 1f / 60f);
         h.LoadScene("Bench", () =>
         {
             for (int i = 0; i < 1000; i++) new SceneObject("Empty" + i).AddComponent<Empty>();

@@ -69,10 +69,11 @@ public sealed class PhysicsBench : IBenchScenario
 
     private static Result RunOurs(bool substeps, int steps)
     {
-        using var h = new GameHarness(frameTime: Step, registerGameScenes: false);
+        using var h = new EngineHarness(frameTime: Step);
         h.EmptyScene();
         var world = h.Runtime.GetModule<PhysicsWorld>();
-        world.UseSubsteps = substeps;
+        var diag = world.Diagnostics;
+        diag.UseSubsteps = substeps;
         var boxes = BuildCourse();
         var cars = new List<TestCarRig>();
         for (int i = 0; i < Cars; i++)
@@ -92,20 +93,21 @@ public sealed class PhysicsBench : IBenchScenario
         foreach (var c in cars) c.Wheels[0].SetSubsteps(5f, 12, 15);
         var carPoses = cars.Select(c => (c.Root.Transform.Position, c.Root.Transform.Rotation, c.Body.CenterOfMass)).ToList();
 
-        int subs = world.SubstepsPerStep;
+        int subs = diag.SubstepsPerStep;
         var changeV = new Vector3[steps * subs * Cars];
         var changeW = new Vector3[changeV.Length];
-        foreach (var (c, i) in cars.Select((c, i) => (c, i))) c.Body.BenchIndex = i;
+        var slotOf = new Dictionary<RigidBody, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < cars.Count; i++) slotOf[cars[i].Body] = i;
         int stepIndex = 0;
-        world.VelocityChangeRecorded = (body, sub, dv, dw) =>
+        diag.VelocityChangeRecorded = (body, sub, dv, dw) =>
         {
-            int k = (stepIndex * subs + sub) * Cars + body.BenchIndex;
+            int k = (stepIndex * subs + sub) * Cars + slotOf[body];
             if ((uint)k >= (uint)changeV.Length) return;
             changeV[k] += dv;
             changeW[k] += dw;
         };
 
-        long stepTicks0 = world.StepTicks, wheelTicks0 = world.WheelTicks;
+        long stepTicks0 = diag.StepTicks, wheelTicks0 = diag.WheelTicks;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         var states = new (JVector P, JQuaternion Q, JVector V, JVector W)[steps * Cars];
@@ -130,19 +132,19 @@ public sealed class PhysicsBench : IBenchScenario
             }
         }
         // Recording allocates; measure allocation on a short unrecorded stretch after.
-        world.VelocityChangeRecorded = null;
+        diag.VelocityChangeRecorded = null;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) h.Step();
         double bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - a0) / 100.0;
         _ = alloc0;
 
         double tickUs = 1e6 / Stopwatch.Frequency;
-        double stepUs = (world.StepTicks - stepTicks0) * tickUs / steps;
-        double wheelUs = (world.WheelTicks - wheelTicks0) * tickUs / steps;
+        double stepUs = (diag.StepTicks - stepTicks0) * tickUs / steps;
+        double wheelUs = (diag.WheelTicks - wheelTicks0) * tickUs / steps;
         double frameUs = sw.Elapsed.TotalMicroseconds / steps;
         double rtf = steps * Step / sw.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
-            Console.WriteLine("  profile us/step: " + string.Join(", ", world.Profile.Select(t => (t * tickUs / (steps + 100)).ToString("F1"))));
+            Console.WriteLine("  profile us/step: " + string.Join(", ", Enum.GetValues<ProfileSlot>().Select(p => $"{p} {diag.Profile[(int)p] * tickUs / (steps + 100):F1}")));
         int moving = cars.Count(c => c.Speed > 5f && c.Position.Y > 0f && c.Position.Y < 2f);
         if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
             foreach (var c in cars) Console.WriteLine($"  {c.Root.Name}: pos {c.Position} speed {c.Speed:F1} up {c.Root.Transform.Up} grounded {c.Wheels.Count(w => w.IsGrounded)}");

@@ -29,10 +29,13 @@ internal sealed class RaylibInput
         raw.Focused = Raylib.IsWindowFocused();
 
         raw.GamepadStick = Vector2.Zero;
+        raw.GamepadLeftTrigger = raw.GamepadRightTrigger = 0f;
         for (var k = Key.GamepadA; k <= Key.GamepadRight; k++) raw.Keys[(int)k] = false;
         if (!Raylib.IsGamepadAvailable(0)) return;
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         raw.GamepadStick = new Vector2(DeadZone(stick.X), DeadZone(stick.Y));
+        raw.GamepadLeftTrigger = _left.Read(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger));
+        raw.GamepadRightTrigger = _right.Read(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger));
         Pad(raw, Key.GamepadA, GamepadButton.RightFaceDown);
         Pad(raw, Key.GamepadB, GamepadButton.RightFaceRight);
         Pad(raw, Key.GamepadX, GamepadButton.RightFaceLeft);
@@ -45,6 +48,25 @@ internal sealed class RaylibInput
         Pad(raw, Key.GamepadDown, GamepadButton.LeftFaceDown);
         Pad(raw, Key.GamepadLeft, GamepadButton.LeftFaceLeft);
         Pad(raw, Key.GamepadRight, GamepadButton.LeftFaceRight);
+    }
+
+    private readonly TriggerAxis _left = new(), _right = new();
+
+    /// <summary>
+    /// A trigger reads −1 released and 1 pulled, but some drivers report 0 until it is first
+    /// touched: it counts only once it has been seen released, so a resting pad never half-throttles.
+    /// </summary>
+    private sealed class TriggerAxis
+    {
+        private bool _seenReleased;
+
+        public float Read(float axis)
+        {
+            if (axis < -0.9f) _seenReleased = true;
+            if (!_seenReleased) return 0f;
+            float v = (axis + 1f) * 0.5f;
+            return v < 0.05f ? 0f : Math.Clamp(v, 0f, 1f);
+        }
     }
 
     private static void Pad(RawInput raw, Key key, GamepadButton b) => raw.Keys[(int)key] = Raylib.IsGamepadButtonDown(0, b);

@@ -1,16 +1,173 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using _CustomUtilities;
+using SkyRamps.Content.Levels;
+using SkyRamps.Content.Ui;
 using SkyRamps.Content.World;
+using SkyRamps.Engine.Logging;
+using SkyRamps.Engine.Motion;
+using SkyRamps.Engine.Prefs;
 using SkyRamps.Engine.Render;
+using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.UI;
+using SkyRamps.Game;
 
 namespace SkyRamps.Content.Scenes;
 
-/// <summary>The level scene that "next" leads to once the player has rated the game: the first course for now.</summary>
+/// <summary>
+/// The mission levels' scene: the gameplay UI, one root per mission level (0–8) built from the
+/// level files' gameplay blocks, the player's car on the start pose and the level controller
+/// that the objective panel's start button switches on.
+/// </summary>
 public static class GameplayScene
 {
     public const string SceneName = "Gameplay";
+    public const int LevelRoots = gameplayController.HighestLevel + 1;
+    public const int CarCount = 4;
+    public const string ErrorText = "This level could not be loaded";
 
-    /// <summary>Pieces of the build, so the loading bar moves while the scene loads.</summary>
-    public const int Pieces = FirstCourse.Pieces;
+    /// <summary>Pieces of the build, so the loading bar moves while the scene loads (about five per level).</summary>
+    public const int Pieces = 4 + LevelRoots * 5;
 
-    public static IEnumerable Build() => FirstCourse.Build(Rgba.Hex("#7C4DFF"));
+    public static IEnumerable Build()
+    {
+        var settings = GameRuntime.Current.GetModule<RenderList>().Settings;
+        settings.Reset();
+        var camera = Staging.MainCamera(new Vector3(0f, 6f, -16f), new Vector3(0f, 1.5f, 12f), fieldOfView: 60f, farClip: 900f);
+        var follow = camera.Owner.AddComponent<FollowCamera>();
+        follow.TargetTag = PlayerTag.Tag;
+        Staging.Sun(1.05f);
+        var ui = GameplayUi.Build();
+        var hud = ui.Transform;
+        new SceneObject("LevelOutcome").AddComponent<LevelOutcome>();
+        var world = new SceneObject("Course");
+        world.AddComponent<SceneMusic>();
+        AddFrameRateDisplay(world);
+        yield return null;
+
+        int selected = SelectedRoot();
+        var controllerObj = new SceneObject("GameplayController");
+        controllerObj.SetActive(false);
+        var gc = controllerObj.AddComponent<gameplayController>();
+        gc.Levels = new SceneObject?[LevelRoots];
+        gc.LevelPositions = new SceneObject?[LevelRoots];
+        LevelLoadException? failure = null;
+        LevelLayout? shown = null;
+        for (int i = 0; i < LevelRoots; i++)
+        {
+            var root = new SceneObject("Level_" + i.ToString(CultureInfo.InvariantCulture));
+            root.SetActive(i == selected);
+            gc.Levels[i] = root;
+            LevelLayout? layout = null;
+            try
+            {
+                var file = LevelLoader.Load(i);
+                layout = file.Gameplay ?? throw new LevelLoadException(file.FileName, "$.gameplay", "missing");
+            }
+            catch (LevelLoadException e)
+            {
+                Log.Error("Level file: " + e.Message);
+                if (i == selected) failure = e;
+            }
+            if (layout is null) { yield return null; continue; }
+            var ctx = new LevelBuildContext(root, hud, missionLevel: true);
+            foreach (var step in LevelBuilder.Build(layout, ctx)) yield return step;
+            gc.LevelPositions[i] = ctx.StartPose;
+            if (i == selected) shown = layout;
+        }
+
+        if (failure is not null || shown is null)
+        {
+            // The way home stays open and the level never starts: nothing is paid or stored.
+            ShowLoadError(ui, failure?.Message ?? "no level");
+            yield break;
+        }
+
+        LevelBuilder.ApplyTheme(shown.Theme, settings);
+        var start = gc.LevelPositions[selected]!.Transform;
+        gc.Cars = new SceneObject?[CarCount];
+        int carNo = _DataManager.Instance.CurrentCarNo;
+        for (int c = 0; c < CarCount; c++)
+        {
+            var car = GameplayPlayer.Spawn(c, start.Position, start.Rotation);
+            car.SetActive(c == carNo);
+            gc.Cars[c] = car;
+        }
+        camera.Transform.Position = start.Position - start.Forward * 9f + Vector3.UnitY * 4f;
+        camera.Transform.LookAt(start.Position + Vector3.UnitY);
+        WireController(gc, ui);
+        yield return null;
+    }
+
+    /// <summary>The root the controller will show: the stored level, past the ninth root root 5.</summary>
+    public static int SelectedRoot()
+    {
+        int stored = Prefs.GetInt("CurrentLevelNo", 0);
+        if (stored < 0) return 0;
+        return stored > gameplayController.HighestLevel ? 5 : stored;
+    }
+
+    private static void AddFrameRateDisplay(SceneObject host)
+    {
+        var fps = host.AddComponent<FPSDisplay>();
+        fps.Enabled = false;
+        host.AddComponent<FrameRateKey>().Display = fps;
+    }
+
+    private static void WireController(gameplayController gc, _UIController ui)
+    {
+        var hud = ui.mainUI_panel!;
+        gc.timePannel = hud.Timer_Text?.Transform.Parent?.Owner;
+        gc.TimerImage = hud.Timer_Text?.Transform.Parent?.Find("ClockIcon")?.Owner;
+        gc.TimerImage?.SetActive(false);
+        var (passMin, passSec) = TimeRow(ui.levelPassed_panel!.title_text!.Transform.Parent!, "Pass", new Vector2(0f, 150f));
+        gc.LevelPassMin = passMin;
+        gc.LevelPassSec = passSec;
+        var (failMin, failSec) = TimeRow(ui.gameOver_panel!.restartLevel_btn!.Transform.Parent!, "Fail", new Vector2(0f, 118f));
+        gc.LevelfailMin = failMin;
+        gc.LevelfailSec = failSec;
+
+        // The targets' coins, apart from the wallet, under the coin pill.
+        var coins = UiBuilder.CreateCounter(hud.Transform, TargetChecker.LabelName, "Coins: " + TargetChecker.coins.ToString(CultureInfo.InvariantCulture),
+            UiStyle.BodySize, new Vector2(220f, 34f), new Vector2(530f, 250f));
+        coins.RaycastTarget = false;
+
+        // Starting the level from the briefing places the chosen car and switches the controller on.
+        var objective = ui.Objective_Panel!;
+        objective.GpController = gc.Owner;
+        objective.ok_btn!.OnClick.AddListener(() =>
+        {
+            if (gc.IsAlive && !gc.Owner.ActiveSelf)
+            {
+                gc.CarPref = _DataManager.Instance.CurrentCarNo;
+                gc.SelectedLevel = SelectedRoot();
+                gc.ManageCars();
+            }
+        });
+    }
+
+    private static (Text Min, Text Sec) TimeRow(Transform card, string prefix, Vector2 at)
+    {
+        var row = UiBuilder.CreateRect(card, prefix + "TimeRow", new Vector2(420f, 34f), at);
+        var caption = UiBuilder.CreateText(row.Transform, prefix + "TimeCaption", "TIME", UiStyle.BodySize, new Vector2(90f, 34f), new Vector2(-120f, 0f));
+        caption.Color = UiStyle.TextMuted;
+        var min = UiBuilder.CreateCounter(row.Transform, prefix + "MinText", "0", UiStyle.BodySize, new Vector2(60f, 34f), new Vector2(-45f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(row.Transform, prefix + "MinUnit", "min", UiStyle.BodySize, new Vector2(50f, 34f), new Vector2(5f, 0f));
+        var sec = UiBuilder.CreateCounter(row.Transform, prefix + "SecText", "0", UiStyle.BodySize, new Vector2(60f, 34f), new Vector2(65f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(row.Transform, prefix + "SecUnit", "s", UiStyle.BodySize, new Vector2(30f, 34f), new Vector2(110f, 0f));
+        return (min, sec);
+    }
+
+    private static void ShowLoadError(_UIController ui, string detail)
+    {
+        ui.Objective_Panel?.Owner.SetActive(false);
+        var (panel, card) = GameUi.CreateSlidingPanel(ui.Transform, "LevelErrorPanel", new Vector2(640f, 400f), GameplayUi.PanelPosition, -25f);
+        GameUi.CreateHeading(card, "Heading", ErrorText, 120f, 580f, UiStyle.Danger);
+        var text = GameUi.CreateBody(card, "LevelErrorText", detail, 20f, 560f, 120f);
+        text.FontSize = UiStyle.BodySize;
+        var home = UiBuilder.CreateButton(card, "LevelErrorHomeButton", "HOME", new Vector2(300f, 76f), new Vector2(0f, -120f));
+        home.OnClick.AddListener(ui.Main_Menu);
+        panel.SetActive(true);
+    }
 }

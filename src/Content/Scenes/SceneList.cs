@@ -17,6 +17,8 @@ public static class SceneList
     {
         foreach (var name in BuildOrder) registry.AddPlaceholder(name);
         registry.Add(Showroom.SceneName, Showroom.Build, inBuild: false);
+        registry.Add(Vehicles.Models.CarLineup.SceneName, Vehicles.Models.CarLineup.Build, inBuild: false);
+        registry.Add(Skydiver.SkydiveScene.SceneName, Skydiver.SkydiveScene.Build, inBuild: false);
         registry.Add(SplashScene.SceneName, SplashScene.Build);
         registry.Add("MyMenu", MyMenuScene.Build);
         registry.AddIterator(ParkourScene.SceneName, ParkourScene.Build, ParkourScene.Pieces);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace SkyRamps.Engine.Input;
 
-/// <summary>The frame's latched input: keys, axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel"), "Jump", mouse, touches, back key.</summary>
+/// <summary>The frame's latched input: keys, axes ("Horizontal", "Vertical", "Mouse X", "Mouse Y", "Mouse ScrollWheel", "Left Trigger", "Right Trigger"), "Jump", mouse, touches, back key.</summary>
 public static class Input
 {
     private static InputState S => Scene.GameRuntime.Current.Input;

@@ -25,6 +25,7 @@ public sealed class InputState
     private float _rawH, _rawV;
     private Vector2 _mousePos, _mouseDelta;
     private float _wheel;
+    private float _leftTrigger, _rightTrigger;
     private Vector2? _pointerOverride;
     private bool _pointerOverrideDown;
 
@@ -95,6 +96,8 @@ public sealed class InputState
         _mouseDelta = pos - _mousePos;
         _mousePos = pos;
         _wheel = Raw.MouseWheel;
+        _leftTrigger = Trigger(Raw.GamepadLeftTrigger);
+        _rightTrigger = Trigger(Raw.GamepadRightTrigger);
         for (int i = 0; i < 3; i++)
         {
             _mousePrev[i] = _mouse[i];
@@ -129,6 +132,8 @@ public sealed class InputState
         }
     }
 
+    private static float Trigger(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
     private float Digital(Key a, Key b, Key c) => _held[(int)a] || _held[(int)b] || _held[(int)c] ? 1f : 0f;
 
     // Keyboard axis smoothing: towards the target at 3/s, back to 0 at 3/s, snap to 0 on reversal.
@@ -154,6 +159,8 @@ public sealed class InputState
             "Mouse X" => _mouseDelta.X * 0.1f,
             "Mouse Y" => _mouseDelta.Y * 0.1f,
             "Mouse ScrollWheel" => _wheel * 0.1f,
+            "Left Trigger" => _leftTrigger,
+            "Right Trigger" => _rightTrigger,
             _ => UnknownAxis(name),
         };
     }
@@ -205,6 +212,7 @@ public sealed class InputState
         Array.Clear(_injectedUntil); Array.Clear(_injectedFrames);
         _axisOverride.Clear();
         _h = _v = 0;
+        _leftTrigger = _rightTrigger = 0;
         _pointerOverride = null;
     }
 }

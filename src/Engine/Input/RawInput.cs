@@ -13,6 +13,8 @@ public sealed class RawInput
     public float MouseWheel;
     /// <summary>Left stick, x right and y up, each −1..1.</summary>
     public Vector2 GamepadStick;
+    /// <summary>Analogue triggers, 0 released .. 1 fully pulled.</summary>
+    public float GamepadLeftTrigger, GamepadRightTrigger;
     public bool HasMouse = true;
     public int ScreenWidth = 1280;
     public int ScreenHeight = 720;

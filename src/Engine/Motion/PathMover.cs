@@ -44,11 +44,12 @@ public sealed class PathMover : Behaviour
     /// <summary>True once a non-looping path has reached its end.</summary>
     public bool IsFinished => _finished;
 
-    /// <summary>Stops the object where it is; a negative or absent duration means until <see cref="Resume"/>.</summary>
-    public void Pause(float seconds = -1f)
+    /// <summary>Stops the object where it is; a duration of 0 or less (or none) lasts until <see cref="Resume"/>.</summary>
+    public void Pause(float seconds = 0f)
     {
         _paused = true;
-        _pausedForever = seconds < 0f;
+        // Stop zones pause with 0 s and expect the car to wait for them, not for the next frame.
+        _pausedForever = seconds <= 0f;
         _pauseLeft = Math.Max(0f, seconds);
     }
 

@@ -20,6 +20,10 @@ public abstract class Collider : Behaviour
 
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 
+    /// <summary>One key for a pair of colliders, whichever comes first.</summary>
+    internal static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
     // World bookkeeping, owned by PhysicsWorld.
     internal bool InWorld;                 // shapes are in the world (on a body or on StaticBody)
     internal RigidBody? Body;              // the body the shapes are on, null when static

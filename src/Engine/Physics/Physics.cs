@@ -21,16 +21,16 @@ public static class Physics
     /// <summary>The closest collider along the ray within <paramref name="maxDistance"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
-        World.Raycast(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
+        World.Queries.Raycast(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
-        World.Raycast(origin, direction, maxDistance, layerMask, hitTriggers, null, out _);
+        World.Queries.Raycast(origin, direction, maxDistance, layerMask, hitTriggers, null, out _);
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = false) =>
-        World.RaycastAll(origin, direction, maxDistance, layerMask, hitTriggers);
+        World.Queries.RaycastAll(origin, direction, maxDistance, layerMask, hitTriggers);
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch (both ways).</summary>
     public static void SetLayersCollide(int a, int b, bool collide) => World.SetLayersCollide(a, b, collide);

@@ -49,7 +49,7 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         var b = OwnerOf(shapeB);
         if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger))
         {
-            if (penetration >= 0f) _world.RecordTrigger(a, b);
+            if (penetration >= 0f) _world.Contacts.RecordTrigger(a, b, _world.CurrentStep);
             return false;
         }
         if (shapeA is TriangleShape || shapeB is TriangleShape)

@@ -32,7 +32,7 @@ public sealed class RigidBody : Behaviour
     // ---- world bookkeeping (PhysicsWorld) ----
     internal JBody? J;
     internal readonly List<Collider> Colliders = new();
-    internal readonly List<WheelCollider> Wheels = new();
+    internal WheelCar? WheelCar;          // its wheels' working record (WheelSolver), while it has wheels
     internal bool Dirty;
     internal bool ShapesDirty;
     internal Vector3 ComUsed;             // local centre of mass the shapes are offset by
@@ -42,19 +42,16 @@ public sealed class RigidBody : Behaviour
     internal int Depth;
     internal Vector3 StepStartVelocity;
     internal bool KinematicMoving;
-    internal int BenchIndex;              // the bench's recorder slot
-    // Static shapes near the wheels (WheelSolver): valid while the wheels' rays stay inside the
-    // box and no static collider changed.
-    internal readonly List<(Jitter2.Collision.Shapes.RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)> GroundStatics = new(32);
-    internal Vector3 GroundCacheMin, GroundCacheMax;
-    internal int GroundCacheVersion = -1;
 
     // Pending forces, cleared after each physics step.
     internal Vector3 PendingForce, PendingAccel, PendingImpulse, PendingVelChange;
     internal Vector3 PendingTorque, PendingAngAccel, PendingAngImpulse, PendingAngVelChange;
     internal bool HasPending;
 
-    // Wheel sub-stepping of this body (SetSubsteps on any of its wheels).
+    /// <summary>Wheels the solver has on this body now.</summary>
+    internal int WheelCount => WheelCar?.Wheels.Count ?? 0;
+
+    // Wheel sub-stepping of this body (SetSubsteps on any of its wheels): settings, kept with the body.
     internal float SubstepSpeedThreshold = 5f;
     internal int SubstepsBelow = 10;
     internal int SubstepsAbove = 10;
@@ -113,7 +110,7 @@ public sealed class RigidBody : Behaviour
     public bool ContinuousCollision
     {
         get => _continuous;
-        set { _continuous = value; if (J is not null) J.EnableCcd = value || Wheels.Count > 0; }
+        set { _continuous = value; if (J is not null) J.EnableCcd = value || WheelCar is not null; }
     }
 
     public RigidBodyConstraints Constraints

@@ -27,35 +27,17 @@ public sealed class WheelCollider : Behaviour
     private float _brakeTorque;
     private float _steerAngle;
 
-    internal RigidBody? Body;
     internal ref readonly FrictionCurve ForwardCurve => ref _forward;
     internal ref readonly FrictionCurve SideCurve => ref _sideways;
     internal float SpringRate => _spring.Spring;
     internal float DamperRate => _spring.Damper;
     internal bool Dirty;
 
-    // Per-step state (WheelSolver).
-    internal float Omega;                  // rad/s, positive rolling forward
-    internal float SpinAngle;              // degrees, for the pose
-    internal bool Grounded;                // the cast of this step found ground in reach
-    internal bool TouchedThisStep;         // some sub-step had the tyre on it
-    internal Vector3 PlanePoint, PlaneNormal;
-    internal Collider? GroundCollider;
-    internal Vector3 LocalAnchor;          // wheel centre at full compression, body frame, from the centre of mass
-    internal Quaternion LocalRotation = Quaternion.Identity;    // wheel frame relative to the body
-    internal float Extension;              // current distance of the wheel centre below the anchor
-    internal float Compression;            // predicted within a sub-step
-    internal float LastLoad, LastForwardSlip, LastSidewaysSlip;
-    internal Vector3 LastPoint, LastForwardDir, LastSidewaysDir;
-    internal int StepsThisStep;
-    internal WheelSolver.TyreConstants Tyre;
-    internal int SeenUserVersion = -1;
-    internal Vector3 RayOrigin, RayUp;
-    internal float RayReach;
-    internal Vector3 CachedCenter;
-    internal Quaternion SteerRotation = Quaternion.Identity;   // about the wheel's up axis, for SteerRotationAngle
-    internal float SteerRotationAngle;
-    internal Vector3 AnchorOnBody;          // wheel centre at full compression, body frame, from the body's origin
+    /// <summary>The wheel's working record, owned by the world's <see cref="WheelSolver"/>; null until the wheel first joins a car.</summary>
+    internal WheelState? State;
+
+    /// <summary>The body whose car this wheel is on now.</summary>
+    internal RigidBody? Body => State?.Car?.Body;
 
     /// <summary>Tyre radius in metres.</summary>
     public float Radius { get => _radius; set => _radius = Positive(value, _radius, "radius"); }
@@ -129,23 +111,24 @@ public sealed class WheelCollider : Behaviour
     }
 
     /// <summary>Revolutions per minute, positive when rolling forward.</summary>
-    public float Rpm => Omega * 60f / (2f * MathF.PI);
+    public float Rpm => (State?.Omega ?? 0f) * 60f / (2f * MathF.PI);
 
-    public bool IsGrounded => Grounded && TouchedThisStep;
+    public bool IsGrounded => State is { Grounded: true, TouchedThisStep: true };
 
     /// <summary>The body this wheel works on (null when there is none).</summary>
     public RigidBody? AttachedBody => Body ?? (IsAttached ? PhysicsWorld.FindBodyFor(this) : null);
 
     /// <summary>Load carried by this wheel in the last step (N).</summary>
-    public float SprungForce => IsGrounded ? LastLoad : 0f;
+    public float SprungForce => IsGrounded ? State!.LastLoad : 0f;
 
     /// <summary>Sub-steps the wheels of this body ran in the last physics step.</summary>
-    public int Substeps => StepsThisStep;
+    public int Substeps => State?.StepsThisStep ?? 0;
 
     public bool TryGetGroundHit(out GroundHit hit)
     {
-        if (!IsGrounded || GroundCollider is null) { hit = default; return false; }
-        hit = new GroundHit(LastPoint, PlaneNormal, LastLoad, LastForwardDir, LastSidewaysDir, LastForwardSlip, LastSidewaysSlip, GroundCollider);
+        var s = State;
+        if (!IsGrounded || s!.GroundCollider is null) { hit = default; return false; }
+        hit = new GroundHit(s.LastPoint, s.PlaneNormal, s.LastLoad, s.LastForwardDir, s.LastSidewaysDir, s.LastForwardSlip, s.LastSidewaysSlip, s.GroundCollider);
         return true;
     }
 
@@ -155,11 +138,12 @@ public sealed class WheelCollider : Behaviour
         var t = Transform;
         var rot = t.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        float ext = Body is null ? _suspensionDistance : Extension;
+        var s = State;
+        float ext = s?.Car is null ? _suspensionDistance : s.Extension;
         position = t.TransformPoint(_center) - up * ext;
         rotation = rot
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * GameMath.Deg2Rad)
-            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle * GameMath.Deg2Rad);
+            * Quaternion.CreateFromAxisAngle(Vector3.UnitX, (s?.SpinAngle ?? 0f) * GameMath.Deg2Rad);
     }
 
     /// <summary>
@@ -196,8 +180,7 @@ public sealed class WheelCollider : Behaviour
 
     protected internal override void OnDisabled()
     {
-        Grounded = false;
-        TouchedThisStep = false;
+        State?.Lift();
         PhysicsWorld.Of(this).WheelChanged(this);
     }
 

@@ -10,16 +10,17 @@ namespace SkyRamps.Engine.Physics;
 /// bodies, never wheels. Every branch of the scalar loop is computed and each lane keeps its
 /// own, with the same operations in the same order: each lane's result is bit for bit what
 /// <see cref="RunTyres"/> gives for that body.
+/// A change to the tyre maths is made here and in <see cref="RunTyres"/> together (the lane test holds them bit-identical).
 /// </summary>
-internal static partial class WheelSolver
+internal sealed partial class WheelSolver
 {
     private const int LaneCount = 8;
 
-    /// <summary>Set (per thread) to run the scalar loop, so that a test can compare both.</summary>
-    [ThreadStatic] internal static bool ScalarTyres;
+    /// <summary>Set to run the scalar loop, so that a test can compare both.</summary>
+    internal bool ScalarTyres;
 
     /// <summary>Whether the tyre sub-steps run eight bodies per vector here.</summary>
-    internal static bool VectorTyres => Vector256.IsHardwareAccelerated && !ScalarTyres;
+    internal bool VectorTyres => Vector256.IsHardwareAccelerated && !ScalarTyres;
 
     private struct BodyLanes
     {
@@ -43,9 +44,9 @@ internal static partial class WheelSolver
         public Vector256<float> Xe, Ye, Xa, Ya, Span, Drop, Stiffness;
     }
 
-    [ThreadStatic] private static BodyLanes[]? _bodyLanes;
-    [ThreadStatic] private static WheelLanes[]? _wheelLanes;
-    [ThreadStatic] private static TyreScratch[]? _scratch;
+    private BodyLanes[] _bodyLanes = new BodyLanes[4];
+    private WheelLanes[] _wheelLanes = new WheelLanes[16];
+    private TyreScratch[] _scratch = new TyreScratch[4];
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ref float Lane(ref Vector256<float> v, int lane) => ref Unsafe.Add(ref Unsafe.As<Vector256<float>, float>(ref v), lane);
@@ -65,13 +66,13 @@ internal static partial class WheelSolver
     }
 
     /// <summary>The vector counterpart of <see cref="RunTyres"/>: same inputs, same outputs.</summary>
-    private static void RunTyreLanes(BodyState[] states, int bodyCount, Frame[] frames, int maxK, int maxWheels)
+    private void RunTyreLanes(BodyState[] states, int bodyCount, Frame[] frames, int maxK, int maxWheels)
     {
         int groups = (bodyCount + LaneCount - 1) / LaneCount;
-        var bl = _bodyLanes is { } a && a.Length >= groups ? a : (_bodyLanes = new BodyLanes[Math.Max(4, groups * 2)]);
+        var bl = _bodyLanes.Length >= groups ? _bodyLanes : (_bodyLanes = new BodyLanes[Math.Max(4, groups * 2)]);
         int wheelSlots = groups * maxWheels;
-        var wl = _wheelLanes is { } c && c.Length >= wheelSlots ? c : (_wheelLanes = new WheelLanes[Math.Max(16, wheelSlots * 2)]);
-        var sc = _scratch is { } d && d.Length >= groups ? d : (_scratch = new TyreScratch[Math.Max(4, groups * 2)]);
+        var wl = _wheelLanes.Length >= wheelSlots ? _wheelLanes : (_wheelLanes = new WheelLanes[Math.Max(16, wheelSlots * 2)]);
+        var sc = _scratch.Length >= groups ? _scratch : (_scratch = new TyreScratch[Math.Max(4, groups * 2)]);
 
         for (int g = 0; g < groups; g++)
         {

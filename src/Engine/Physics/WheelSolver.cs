@@ -7,15 +7,18 @@ using Jitter2.LinearMath;
 namespace SkyRamps.Engine.Physics;
 
 /// <summary>
-/// The wheel model. Once per physics step each wheel casts for the ground; then, inside each
+/// The wheel model of one physics world; it owns every wheel's working record
+/// (<see cref="WheelState"/>) and every car's (<see cref="WheelCar"/>). Once per physics step each wheel casts for the ground; then, inside each
 /// Jitter2 sub-step, the wheels of a body run their own sub-steps against that contact plane and
 /// change the body's velocity directly (a force added before the step would act a step late).
 /// Slips: forward (vx − ωr) / max(|vx|, |ωr|, 1 m/s), sideways atan(vy / max(|vx|, 1 m/s)).
 /// Tyre force = curve value × load, never more than what cancels the slip velocity in one
 /// sub-step, and below <see cref="StickySpeed"/> blended into exactly that ("sticky" tyre), so a
 /// car at rest stays at rest.
+/// A wheel's step: <see cref="Prepare"/> (its cast, WheelSolver.Casts.cs), then per Jitter2 sub-step <see cref="Substep"/>
+/// with <see cref="RunTyres"/> or its vector twin in WheelSolver.Lanes.cs, then <see cref="Finish"/>.
 /// </summary>
-internal static partial class WheelSolver
+internal sealed partial class WheelSolver
 {
     /// <summary>Below this contact speed (m/s) the tyre holds instead of sliding on the curve.</summary>
     public const float StickySpeed = 0.5f;
@@ -48,224 +51,62 @@ internal static partial class WheelSolver
     // Per-body state of the current Jitter2 sub-step.
     private struct BodyState
     {
-        public RigidBody? Body;
+        public WheelCar? Car;
         public int First, Count, K;        // its wheels' frames, their number, tyre sub-steps
         public float H, InvM;
         public JSymmetricMatrix InvI;
         public Vector3 V0, W0, V, W, DVSum, DWSum, GH;
     }
 
-    [ThreadStatic] private static Frame[]? _frames;
-    [ThreadStatic] private static BodyState[]? _states;
-    [ThreadStatic] private static List<(RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)>? _ground;
-    [ThreadStatic] private static List<(RigidBody Body, Vector3 Min, Vector3 Max)>? _bodyBoxes;
+    private readonly PhysicsWorld _world;
+    private readonly List<WheelCar> _cars = new();
+    private Frame[] _frames = new Frame[64];
+    private BodyState[] _states = new BodyState[16];
+    private readonly List<(RigidBodyShape Shape, Collider Owner, Vector3 Min, Vector3 Max)> _ground = new(64); // sized so that steps do not allocate
+    private readonly List<(RigidBody Body, Vector3 Min, Vector3 Max)> _bodyBoxes = new(DirectBodyLimit);
 
-    // Ray bounds are widened by this much (m) before they are tested against a shape's bounds, so
-    // rounding never drops a shape the ray touches.
-    private const float BoundsSlack = 1e-3f;
+    public WheelSolver(PhysicsWorld world) => _world = world;
 
-    // The static ground cache covers this much (m) around the wheels; with more bodies than
-    // DirectBodyLimit their shapes come from the tree too.
-    private const float CacheMargin = 3f;
-    private const int DirectBodyLimit = 48;
+    /// <summary>The cars with wheels in the world, in the order they got their first wheel.</summary>
+    internal List<WheelCar> Cars => _cars;
 
-    /// <summary>Casts for the ground below the wheels of every body, once per physics step.</summary>
-    public static void PrepareAll(PhysicsWorld world, List<RigidBody> wheelBodies, float dt)
+    /// <summary>Puts the wheel on <paramref name="body"/>'s car (made with its first wheel), after any it was on.</summary>
+    public void Attach(WheelCollider w, RigidBody body)
     {
-        if (wheelBodies.Count == 0) return;
-        // The bounds of every body's shapes, once, so that each wheel body looks at the shapes of
-        // only the bodies near it.
-        var boxes = _bodyBoxes ??= new List<(RigidBody, Vector3, Vector3)>(DirectBodyLimit);
-        boxes.Clear();
-        var bodies = world.Bodies;
-        if (bodies.Count <= DirectBodyLimit)
+        Detach(w);
+        var state = w.State ??= new WheelState(w);
+        var car = body.WheelCar;
+        if (car is null)
         {
-            foreach (var b in bodies)
-            {
-                if (b.J is null) continue;
-                var min = new Vector3(float.MaxValue);
-                var max = new Vector3(float.MinValue);
-                bool any = false;
-                foreach (var c in b.Colliders)
-                    foreach (var s in c.Shapes)
-                    {
-                        var box = s.WorldBoundingBox;
-                        min = Vector3.Min(min, box.Min.ToN());
-                        max = Vector3.Max(max, box.Max.ToN());
-                        any = true;
-                    }
-                if (any) boxes.Add((b, min, max));
-            }
+            car = body.WheelCar = new WheelCar(body);
+            _cars.Add(car);
         }
-        foreach (var b in wheelBodies) Prepare(world, b, dt);
+        car.Wheels.Add(state);
+        state.Car = car;
     }
 
-    private static void Prepare(PhysicsWorld world, RigidBody body, float dt)
+    /// <summary>Takes the wheel off its car; a car left with no wheel is dropped.</summary>
+    public void Detach(WheelCollider w)
     {
-        var j = body.J;
-        if (j is null || body.Wheels.Count == 0) return;
-        var wheels = body.Wheels;
-        // What the sub-steps read of each wheel's settings, once per physics step (no code runs
-        // between here and the sub-steps, a body woken by a hit included).
-        foreach (var w in wheels)
-        {
-            ref var tc = ref w.Tyre;
-            float r = w.Radius;
-            tc.Radius = r;
-            tc.Motor = w.MotorTorque;
-            tc.Damping = w.WheelDampingRate;
-            tc.Brake = w.BrakeTorque;
-            tc.AirInvInertia = 2f / (w.Mass * r * r); // a wheel in the air spins freely
-            float inertia = 0.5f * w.Mass * r * r;
-            tc.GroundInvInertia = 1f / inertia;
-            tc.SpinTerm = r * r / inertia;
-            tc.Travel = w.SuspensionDistance;
-            tc.ForceApp = w.ForceAppPointDistance;
-            tc.Spring = w.SpringRate;
-            tc.Damper = w.DamperRate;
-            tc.Target = (1f - w.SuspensionSpring.TargetPosition) * tc.Travel;
-            tc.ForwardCurve = w.ForwardCurve;
-            tc.SideCurve = w.SideCurve;
-            tc.PeakF = tc.ForwardCurve.Peak;
-            tc.PeakS = tc.SideCurve.Peak;
-        }
-        if (!j.IsActive)
-        {
-            // A resting car keeps its last contact; a driver's torque wakes it.
-            bool wake = false;
-            foreach (var w in wheels) if (w.MotorTorque != 0f) wake = true;
-            if (!wake) return;
-            j.SetActivationState(true);
-        }
-        var bodyRot = j.Orientation.ToN();
-        var com = j.Position.ToN();
-        float speed = j.Velocity.ToN().Length();
-        int steps = speed < body.SubstepSpeedThreshold ? body.SubstepsBelow : body.SubstepsAbove;
-        int mask = world.GetLayerCollisionMask(body.Owner.Layer);
-        var bt = body.Transform;
-        var boundsMin = new Vector3(float.MaxValue);
-        var boundsMax = new Vector3(float.MinValue);
-        Quaternion upLocal = default;
-        Vector3 sharedUp = default;
-        bool upValid = false;
-        foreach (var w in wheels)
-        {
-            var wt = w.Transform;
-            if (wt.UserVersion != w.SeenUserVersion || w.CachedCenter != w.Center)
-            {
-                // The wheel's place on the body changes only when code moves it (or the body).
-                var inv = Quaternion.Inverse(bt.Rotation);
-                w.AnchorOnBody = Vector3.Transform(wt.TransformPoint(w.Center) - bt.Position, inv);
-                w.LocalRotation = Quaternion.Normalize(inv * wt.Rotation);
-                w.SeenUserVersion = wt.UserVersion;
-                w.CachedCenter = w.Center;
-            }
-            w.LocalAnchor = w.AnchorOnBody - body.ComUsed;
-            var anchor = com + Vector3.Transform(w.LocalAnchor, bodyRot);
-            if (!upValid || !SameBits(w.LocalRotation, upLocal))
-            {
-                // Shared by the wheels that sit on the body the same way.
-                upLocal = w.LocalRotation;
-                sharedUp = Vector3.Transform(Vector3.UnitY, bodyRot * upLocal);
-                upValid = true;
-            }
-            var up = sharedUp;
-            float r = w.Radius;
-            // From the top of the tyre at full compression to its bottom at full droop: the cast
-            // never starts below the ground while the wheel is on it.
-            w.RayOrigin = anchor + up * r;
-            w.RayUp = up;
-            w.RayReach = w.SuspensionDistance + 2f * r;
-            var end = w.RayOrigin - up * w.RayReach;
-            boundsMin = Vector3.Min(boundsMin, Vector3.Min(w.RayOrigin, end));
-            boundsMax = Vector3.Max(boundsMax, Vector3.Max(w.RayOrigin, end));
-            w.StepsThisStep = steps;
-            w.TouchedThisStep = false;
-            w.Grounded = false;
-            w.GroundCollider = null;
-        }
-        var ground = _ground ??= new List<(RigidBodyShape, Collider, Vector3, Vector3)>(64); // sized so that steps do not allocate
-        ground.Clear();
-        var bodies = world.Bodies;
-        if (bodies.Count <= DirectBodyLimit)
-        {
-            // Static ground comes from a cache filled by a tree query over a larger box, other
-            // bodies' shapes are looked at directly: the tree query cost more than the casts.
-            if (body.GroundCacheVersion != world.StaticVersion || !Inside(boundsMin, boundsMax, body.GroundCacheMin, body.GroundCacheMax))
-            {
-                body.GroundCacheMin = boundsMin - new Vector3(CacheMargin);
-                body.GroundCacheMax = boundsMax + new Vector3(CacheMargin);
-                body.GroundCacheVersion = world.StaticVersion;
-                body.GroundStatics.Clear();
-                var found = world.QueryBox(body.GroundCacheMin, body.GroundCacheMax);
-                for (int i = 0; i < found.Count; i++)
-                {
-                    if (found[i] is not RigidBodyShape s || s.RigidBody is not { } sb || sb.Tag is not Collider) continue; // shapes of static colliders only
-                    if (PhysicsFilters.OwnerOf(s) is not { } c) continue;
-                    var box = s.WorldBoundingBox;
-                    body.GroundStatics.Add((s, c, box.Min.ToN(), box.Max.ToN()));
-                }
-            }
-            foreach (var (s, c, min, max) in body.GroundStatics)
-                if (Overlaps(min, max, boundsMin, boundsMax) && Usable(c, mask)) ground.Add((s, c, min, max));
-            var boxes = _bodyBoxes!;
-            for (int bi = 0; bi < boxes.Count; bi++)
-            {
-                var (other, otherMin, otherMax) = boxes[bi];
-                if (other == body || !Overlaps(otherMin, otherMax, boundsMin, boundsMax)) continue;
-                foreach (var c in other.Colliders)
-                {
-                    if (!Usable(c, mask)) continue;
-                    foreach (var s in c.Shapes)
-                    {
-                        var box = s.WorldBoundingBox;
-                        Vector3 min = box.Min.ToN(), max = box.Max.ToN();
-                        if (Overlaps(min, max, boundsMin, boundsMax)) ground.Add((s, c, min, max));
-                    }
-                }
-            }
-        }
-        else
-        {
-            // Many bodies: one tree query for all wheels of the body.
-            var candidates = world.QueryBox(boundsMin, boundsMax);
-            for (int i = 0; i < candidates.Count; i++)
-            {
-                if (candidates[i] is not RigidBodyShape s || s.RigidBody == j) continue;
-                var c = PhysicsFilters.OwnerOf(s);
-                if (c is null || !Usable(c, mask)) continue;
-                var box = s.WorldBoundingBox;
-                ground.Add((s, c, box.Min.ToN(), box.Max.ToN()));
-            }
-        }
-        // Each wheel casts only against the shapes whose bounds its ray crosses.
-        foreach (var w in wheels)
-        {
-            var o = w.RayOrigin.ToJ();
-            var dir = (-w.RayUp).ToJ();
-            var end = w.RayOrigin - w.RayUp * w.RayReach;
-            var rayMin = Vector3.Min(w.RayOrigin, end) - new Vector3(BoundsSlack);
-            var rayMax = Vector3.Max(w.RayOrigin, end) + new Vector3(BoundsSlack);
-            float best = float.MaxValue;
-            Vector3 bestNormal = default;
-            Collider? bestCollider = null;
-            for (int i = 0; i < ground.Count; i++)
-            {
-                var (s, c, min, max) = ground[i];
-                if (rayMax.X < min.X || rayMax.Y < min.Y || rayMax.Z < min.Z || rayMin.X > max.X || rayMin.Y > max.Y || rayMin.Z > max.Z) continue;
-                if (!s.RayCast(in o, in dir, out var n, out float lambda) || lambda > w.RayReach || lambda >= best) continue;
-                best = lambda;
-                bestNormal = n.ToN();
-                bestCollider = c;
-            }
-            if (bestCollider is null) continue;
-            var normal = bestNormal.LengthSquared() < 1e-8f ? w.RayUp : Vector3.Normalize(bestNormal); // the cast started inside a shape
-            if (Vector3.Dot(normal, w.RayUp) <= 0.05f) continue;
-            w.Grounded = true;
-            w.PlanePoint = w.RayOrigin - w.RayUp * best;
-            w.PlaneNormal = normal;
-            w.GroundCollider = bestCollider;
-        }
+        if (w.State?.Car is not { } car) return;
+        car.Wheels.Remove(w.State);
+        w.State.Car = null;
+        if (car.Wheels.Count == 0) DropCar(car);
+    }
+
+    /// <summary>The body leaves the world: every wheel comes off (the caller re-resolves them).</summary>
+    public void RemoveCar(RigidBody body)
+    {
+        if (body.WheelCar is not { } car) return;
+        foreach (var s in car.Wheels) s.Car = null;
+        car.Wheels.Clear();
+        DropCar(car);
+    }
+
+    private void DropCar(WheelCar car)
+    {
+        _cars.Remove(car);
+        car.Body.WheelCar = null;
     }
 
     /// <summary>
@@ -274,17 +115,19 @@ internal static partial class WheelSolver
     /// side (wheel by wheel across the bodies) and the processor overlaps them. Each body's
     /// arithmetic is exactly what it would be alone.
     /// </summary>
-    public static void Substep(PhysicsWorld world, List<RigidBody> bodies, float H, int index, int count)
+    public void Substep(float H, int index, int count)
     {
+        var cars = _cars;
         int totalWheels = 0;
-        foreach (var b in bodies) totalWheels += b.Wheels.Count;
-        var frames = _frames is { } f && f.Length >= totalWheels ? f : (_frames = new Frame[Math.Max(64, totalWheels * 2)]);
-        var states = _states is { } sa && sa.Length >= bodies.Count ? sa : (_states = new BodyState[Math.Max(16, bodies.Count * 2)]);
+        foreach (var c in cars) totalWheels += c.Wheels.Count;
+        var frames = _frames.Length >= totalWheels ? _frames : (_frames = new Frame[Math.Max(64, totalWheels * 2)]);
+        var states = _states.Length >= cars.Count ? _states : (_states = new BodyState[Math.Max(16, cars.Count * 2)]);
         int bodyCount = 0, first = 0, maxK = 0, maxWheels = 0;
-        foreach (var body in bodies)
+        foreach (var car in cars)
         {
+            var body = car.Body;
             var j = body.J;
-            var wheels = body.Wheels;
+            var wheels = car.Wheels;
             if (j is null || wheels.Count == 0 || j.MotionType != MotionType.Dynamic || !j.IsActive) continue;
             int total = Math.Max(1, wheels[0].StepsThisStep);
             int k = total / count + (index < total % count ? 1 : 0);
@@ -293,7 +136,7 @@ internal static partial class WheelSolver
 
             ref var d = ref j.Data;
             ref var st = ref states[bodyCount++];
-            st.Body = body;
+            st.Car = car;
             st.First = first;
             st.Count = wheels.Count;
             st.K = k;
@@ -310,7 +153,7 @@ internal static partial class WheelSolver
             st.InvI = invI;
             float invM = 1f / body.Mass;
             st.InvM = invM;
-            var g = j.AffectedByGravity ? world.Gravity : Vector3.Zero;
+            var g = j.AffectedByGravity ? _world.Gravity : Vector3.Zero;
             st.GH = g * h;
             maxK = Math.Max(maxK, k);
             maxWheels = Math.Max(maxWheels, wheels.Count);
@@ -356,11 +199,12 @@ internal static partial class WheelSolver
                 fr.Denom = denom;
                 fr.Normal = n;
                 fr.Point = fr.Anchor + fr.Up * (r - dist);
-                if (w.SteerAngle != w.SteerRotationAngle)
+                float steer = w.Wheel.SteerAngle;
+                if (steer != w.SteerRotationAngle)
                 {
                     // Steering changes at most once a physics step: its rotation is kept until then.
-                    w.SteerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * (MathF.PI / 180f));
-                    w.SteerRotationAngle = w.SteerAngle;
+                    w.SteerRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, steer * (MathF.PI / 180f));
+                    w.SteerRotationAngle = steer;
                 }
                 if (!fwValid || !SameBits(w.SteerRotation, lastSteer))
                 {
@@ -406,8 +250,9 @@ internal static partial class WheelSolver
         for (int b = 0; b < bodyCount; b++)
         {
             ref var st = ref states[b];
-            var body = st.Body!;
-            var wheels = body.Wheels;
+            var car = st.Car!;
+            var body = car.Body;
+            var wheels = car.Wheels;
             for (int i = 0; i < st.Count; i++)
             {
                 ref var fr = ref frames[st.First + i];
@@ -420,7 +265,8 @@ internal static partial class WheelSolver
                 w.LastForwardSlip = fr.ForwardSlip;
                 w.LastSidewaysSlip = fr.SidewaysSlip;
                 w.Compression = fr.Compression;
-                w.Extension = Math.Clamp(w.SuspensionDistance - w.Compression, 0f, w.SuspensionDistance);
+                float travel = w.Wheel.SuspensionDistance;
+                w.Extension = Math.Clamp(travel - w.Compression, 0f, travel);
                 w.LastPoint = fr.Point;
                 w.LastForwardDir = fr.Forward;
                 w.LastSidewaysDir = fr.Side;
@@ -431,8 +277,8 @@ internal static partial class WheelSolver
             ref var d = ref body.J!.Data;
             d.Velocity = (st.V0 + dVsum).ToJ();
             d.AngularVelocity = (st.W0 + dWsum).ToJ();
-            world.RecordWheelVelocityChange(body, dVsum, dWsum);
-            st.Body = null;
+            _world.RecordWheelVelocityChange(body, dVsum, dWsum);
+            st.Car = null;
         }
     }
 
@@ -441,6 +287,7 @@ internal static partial class WheelSolver
     /// tyres form one chain of dependent sums, and the chains of different bodies overlap in the
     /// processor. One method, so the JIT keeps it all in one frame.
     /// </summary>
+    // A change to the tyre maths is made here and in RunTyreLanes together (the lane test holds them bit-identical).
     private static void RunTyres(BodyState[] states, int bodyCount, Frame[] frames, int maxK, int maxWheels)
     {
         for (int step = 0; step < maxK; step++)
@@ -533,15 +380,17 @@ internal static partial class WheelSolver
         }
     }
 
-    public static void Finish(RigidBody body, float dt)
+    /// <summary>After the step: spin angles for the pose, and the readings of wheels that found no ground.</summary>
+    public void Finish(float dt)
     {
-        foreach (var w in body.Wheels)
+        foreach (var car in _cars)
+        foreach (var w in car.Wheels)
         {
             // The remainder of an angle already below a turn is the angle itself: the call is skipped then.
             float spin = w.SpinAngle + w.Omega * dt * (180f / MathF.PI);
             w.SpinAngle = MathF.Abs(spin) < 360f ? spin : spin % 360f;
             if (w.TouchedThisStep) continue;
-            w.Extension = w.SuspensionDistance;
+            w.Extension = w.Wheel.SuspensionDistance;
             w.LastLoad = 0f;
             w.LastForwardSlip = 0f;
             w.LastSidewaysSlip = 0f;
@@ -557,15 +406,6 @@ internal static partial class WheelSolver
     private static bool SameBits(Quaternion a, Quaternion b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
         BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
-
-    private static bool Usable(Collider c, int mask) => c.InWorld && !c.IsTrigger && (mask & (1 << c.Owner.Layer)) != 0;
-
-    // As the tree's own test: boxes that touch overlap.
-    private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>
-        maxA.X >= minB.X && maxA.Y >= minB.Y && maxA.Z >= minB.Z && minA.X <= maxB.X && minA.Y <= maxB.Y && minA.Z <= maxB.Z;
-
-    private static bool Inside(Vector3 min, Vector3 max, Vector3 outerMin, Vector3 outerMax) =>
-        min.X >= outerMin.X && min.Y >= outerMin.Y && min.Z >= outerMin.Z && max.X <= outerMax.X && max.Y <= outerMax.Y && max.Z <= outerMax.Z;
 
     // Clamp to ±max (max is never negative here).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -9,7 +9,7 @@ internal sealed class AudioRig : IDisposable
 {
     public AudioRig()
     {
-        H = new GameHarness();
+        H = new EngineHarness();
         H.EmptyScene();
         Mixer = new AudioMixer("Game");
         Music = Mixer.CreateGroup("Music");
@@ -19,7 +19,7 @@ internal sealed class AudioRig : IDisposable
         Mixer.ExposeVolume("MasterVol", Mixer.Master);
     }
 
-    public GameHarness H { get; }
+    public EngineHarness H { get; }
     public AudioMixer Mixer { get; }
     public AudioMixerGroup Music { get; }
     public AudioMixerGroup Sounds { get; }

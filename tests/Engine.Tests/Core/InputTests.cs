@@ -18,7 +18,7 @@ public sealed class InputTests
     [Fact]
     public void KeyDown_HoldsForTheWholeFrame_SoEveryPhysicsStepOfThatFrameSeesIt()
     {
-        using var h = new GameHarness(frameTime: 0.06f); // three physics steps per frame
+        using var h = new EngineHarness(frameTime: 0.06f); // three physics steps per frame
         h.EmptyScene();
         var probe = h.Create<FixedStepProbe>("Probe");
         h.Step();
@@ -32,7 +32,7 @@ public sealed class InputTests
     [Fact]
     public void KeyboardAxis_MovesAtThreePerSecond_ReturnsAtThree_AndSnapsOnReversal()
     {
-        using var h = new GameHarness(frameTime: 0.1f);
+        using var h = new EngineHarness(frameTime: 0.1f);
         h.EmptyScene();
         h.Hold(Key.Right, 2);
         h.Step();
@@ -50,7 +50,7 @@ public sealed class InputTests
     [Fact]
     public void EscapeAndGamepadB_AreTheBackKey_AndSpaceOrGamepadAIsJump()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         h.Press(Key.Escape);
         h.Step();
@@ -67,7 +67,7 @@ public sealed class InputTests
     [Fact]
     public void Script_FeedsKeysAndAxesAtTheirTimes_OnUnscaledTime()
     {
-        using var h = new GameHarness(frameTime: 0.1f);
+        using var h = new EngineHarness(frameTime: 0.1f);
         h.EmptyScene();
         h.RunScript("""[{"at": 0.5, "key": "Space", "hold": 0.3}, {"at": 1.0, "axis": "Vertical", "value": 0.75, "hold": 0.2}, {"at": 2, "key": "Nope"}]""");
         Engine.Time.GameTime.TimeScale = 0f;

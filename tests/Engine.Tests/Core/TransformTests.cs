@@ -38,7 +38,7 @@ public sealed class TransformTests
     [Fact]
     public void SetParent_KeepsOrDropsTheWorldPose()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var parent = h.Create("P");
         parent.Transform.Position = new Vector3(10, 0, 0);
@@ -57,7 +57,7 @@ public sealed class TransformTests
     [Fact]
     public void PointAndDirectionTransforms_RoundTrip_AndLookAtFacesTheTarget()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var t = h.Create("T").Transform;
         t.Position = new Vector3(1, 2, 3);
@@ -78,7 +78,7 @@ public sealed class TransformTests
     [Fact]
     public void SiblingOrder_CanBeChanged()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var p = h.Create("P");
         var a = h.Create("A", p);
@@ -92,7 +92,7 @@ public sealed class TransformTests
     [Fact]
     public void ChangingAParent_MarksChildrenChanged()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var p = h.Create("P");
         var c = h.Create("C", p);

@@ -8,9 +8,9 @@ namespace SkyRamps.Engine.Tests.Physics;
 /// <summary>Small scene builders for the physics tests.</summary>
 internal static class PhysicsScene
 {
-    public static GameHarness Harness()
+    public static EngineHarness Harness()
     {
-        var h = new GameHarness(frameTime: 0.02f, registerGameScenes: false);
+        var h = new EngineHarness(frameTime: 0.02f);
         h.EmptyScene();
         return h;
     }

@@ -78,57 +78,54 @@ public sealed class TyreLanesTests
     /// </summary>
     private static List<Sample> Drive(bool scalar)
     {
-        WheelSolver.ScalarTyres = scalar;
-        try
+        using var h = Harness();
+        var model = h.Runtime.GetModule<PhysicsWorld>().WheelModel;
+        model.ScalarTyres = scalar;
+        Assert.Equal(!scalar && Vector256.IsHardwareAccelerated, model.VectorTyres);
+        Ground();
+        var ramp = StaticBox("Ramp", new Vector3(60f, 0f, 0f), new Vector3(20f, 1f, 30f));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.17f);
+        var cars = new List<TestCarRig>();
+        for (int i = 0; i < 11; i++)
         {
-            using var h = Harness();
-            Ground();
-            var ramp = StaticBox("Ramp", new Vector3(60f, 0f, 0f), new Vector3(20f, 1f, 30f));
-            ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.17f);
-            var cars = new List<TestCarRig>();
-            for (int i = 0; i < 11; i++)
-            {
-                float height = i == 9 ? 3f : TestCarRig.RestHeight + 0.02f;
-                var pos = i == 10 ? new Vector3(60f, TestCarRig.RestHeight + 1.5f, 0f) : new Vector3(-50f + i * 9f, height, 0f);
-                cars.Add(TestCarRig.Create(pos, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.3f), $"Car{i}"));
-            }
-            cars[6].Wheels[3].Enabled = false;
-            foreach (var w in cars[7].Wheels)
-            {
-                w.ForwardFriction = new FrictionCurve(0.8f, 1f, 0.8f, 0.5f, 0.7f);
-                w.SidewaysFriction = new FrictionCurve(1.5f, 1f, 0.5f, 0.75f, 1f);
-            }
-            cars[8].Wheels[0].SetSubsteps(3f, 4, 9);
-            h.Step();
-            Assert.Equal(3, cars[6].Body.Wheels.Count);
-            var samples = new List<Sample>();
-            for (int step = 0; step < 250; step++)
-            {
-                for (int i = 0; i < cars.Count; i++)
-                {
-                    var car = cars[i];
-                    car.Drive(step < 120 ? 300f + 90f * i : 0f);
-                    car.Steer(i % 3 == 0 ? 0f : (i % 3 == 1 ? 25f : -12f) * MathF.Sin(step * 0.05f));
-                    car.Brake(step > 150 && i % 2 == 0 ? (i == 4 ? 20000f : 1500f) : 0f);
-                }
-                h.Step();
-                foreach (var car in cars)
-                    samples.Add(new Sample(car.Position, car.Root.Transform.Rotation, car.Body.Velocity, car.Body.AngularVelocity,
-                        car.Wheels.Select(w => w.Rpm).ToArray(),
-                        car.Wheels.SelectMany(w => w.TryGetGroundHit(out var hit) ? new[] { hit.ForwardSlip, hit.SidewaysSlip } : new[] { 0f, 0f }).ToArray(),
-                        car.Wheels.Select(w => w.SprungForce).ToArray()));
-            }
-            Assert.True(samples.Skip(119 * 11).Take(11).Count(x => x.Velocity.Length() > 2f) >= 9, "most cars drive");
-            Assert.True(cars[4].Wheels.Any(w => w.IsGrounded && w.Rpm == 0f), "the hard brake locks a wheel");
-            return samples;
+            float height = i == 9 ? 3f : TestCarRig.RestHeight + 0.02f;
+            var pos = i == 10 ? new Vector3(60f, TestCarRig.RestHeight + 1.5f, 0f) : new Vector3(-50f + i * 9f, height, 0f);
+            cars.Add(TestCarRig.Create(pos, Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.3f), $"Car{i}"));
         }
-        finally { WheelSolver.ScalarTyres = false; }
+        cars[6].Wheels[3].Enabled = false;
+        foreach (var w in cars[7].Wheels)
+        {
+            w.ForwardFriction = new FrictionCurve(0.8f, 1f, 0.8f, 0.5f, 0.7f);
+            w.SidewaysFriction = new FrictionCurve(1.5f, 1f, 0.5f, 0.75f, 1f);
+        }
+        cars[8].Wheels[0].SetSubsteps(3f, 4, 9);
+        h.Step();
+        Assert.Equal(3, cars[6].Body.WheelCount);
+        var samples = new List<Sample>();
+        for (int step = 0; step < 250; step++)
+        {
+            for (int i = 0; i < cars.Count; i++)
+            {
+                var car = cars[i];
+                car.Drive(step < 120 ? 300f + 90f * i : 0f);
+                car.Steer(i % 3 == 0 ? 0f : (i % 3 == 1 ? 25f : -12f) * MathF.Sin(step * 0.05f));
+                car.Brake(step > 150 && i % 2 == 0 ? (i == 4 ? 20000f : 1500f) : 0f);
+            }
+            h.Step();
+            foreach (var car in cars)
+                samples.Add(new Sample(car.Position, car.Root.Transform.Rotation, car.Body.Velocity, car.Body.AngularVelocity,
+                    car.Wheels.Select(w => w.Rpm).ToArray(),
+                    car.Wheels.SelectMany(w => w.TryGetGroundHit(out var hit) ? new[] { hit.ForwardSlip, hit.SidewaysSlip } : new[] { 0f, 0f }).ToArray(),
+                    car.Wheels.Select(w => w.SprungForce).ToArray()));
+        }
+        Assert.True(samples.Skip(119 * 11).Take(11).Count(x => x.Velocity.Length() > 2f) >= 9, "most cars drive");
+        Assert.True(cars[4].Wheels.Any(w => w.IsGrounded && w.Rpm == 0f), "the hard brake locks a wheel");
+        return samples;
     }
 
     [Fact]
     public void ElevenCarsDriving_LanesAndScalarLoop_GiveTheSameRun_BitForBit()
     {
-        Assert.True(Vector256.IsHardwareAccelerated || !WheelSolver.VectorTyres);
         var scalar = Drive(scalar: true);
         var lanes = Drive(scalar: false);
         Assert.Equal(scalar.Count, lanes.Count);

@@ -8,7 +8,7 @@ namespace SkyRamps.Engine.Tests.Physics;
 
 public sealed class WheelColliderTests
 {
-    private static (GameHarness H, TestCarRig Car) CarOnGround(float height = TestCarRig.RestHeight + 0.02f)
+    private static (EngineHarness H, TestCarRig Car) CarOnGround(float height = TestCarRig.RestHeight + 0.02f)
     {
         var h = Harness();
         TestCarRig.Ground();

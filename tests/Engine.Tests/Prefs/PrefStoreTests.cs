@@ -10,7 +10,7 @@ public sealed class PrefStoreTests
     [Fact]
     public void AbsentKeysAndWrongTypes_ReadAsTheCallersDefault()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var p = h.Runtime.Prefs;
         Assert.Equal(7, p.GetInt("missing", 7));
         Assert.Equal("x", p.GetString("missing", "x"));
@@ -22,7 +22,7 @@ public sealed class PrefStoreTests
     [Fact]
     public void SettingAKeyWithAnotherType_MovesIt_AndSaveWritesPlainJson()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var p = h.Runtime.Prefs;
         p.SetInt("Volume", 3);
         p.SetFloat("Volume", 0.5f);
@@ -47,7 +47,7 @@ public sealed class PrefStoreTests
     [Fact]
     public void WrongTypedValues_AreIgnored_AndTheFileAsItWasIsKept()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         const string text = "{\"version\": 1, \"ints\": {\"Coins\": 1234.0, \"LevelsUnlocked\": 7}, \"strings\": {\"Name\": 5}}";
         File.WriteAllText(h.PrefsPath, text);
         var store = h.Runtime.Prefs;
@@ -67,7 +67,7 @@ public sealed class PrefStoreTests
     [Fact]
     public void CorruptFile_IsMovedAsideWithAnErrorLine_AndTheStoreStartsEmpty()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         File.WriteAllText(h.PrefsPath, "{\"version\": 1, \"ints\": {\"Coins\": 12");
         var store = h.Runtime.Prefs;
         Assert.False(store.HasKey("Coins"));
@@ -80,7 +80,7 @@ public sealed class PrefStoreTests
     [Fact]
     public void KilledWhileSaving_LeavesThePreviousOrTheNextStore()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var writer = Path.Combine(AppContext.BaseDirectory, "SkyRamps.PrefsWriter.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var rng = new Random(2026);

@@ -22,7 +22,7 @@ public sealed class AnimatorTests
         public override void OnStateExit(Animator animator, AnimatorState state) => Calls.Add("exit " + state.Name);
     }
 
-    private static Animator Rig(GameHarness h, out Hook hook)
+    private static Animator Rig(EngineHarness h, out Hook hook)
     {
         h.EmptyScene();
         var o = h.Create("Door");
@@ -40,7 +40,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Animator_Trigger_MovesToItsStateOnce_AndIsConsumed()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var anim = Rig(h, out var hook);
         h.Step(2);
         Assert.Equal("Idle", anim.CurrentStateName);
@@ -58,7 +58,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Animator_UnusedTrigger_StaysSetUntilAStateUsesIt()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var anim = Rig(h, out _);
         anim.Play("Broken");
         anim.SetTrigger("Open");
@@ -72,7 +72,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Animator_Bool_TakesTransitionWhileTrue()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var anim = Rig(h, out _);
         h.Step();
         anim.SetBool("Broken", false);
@@ -86,7 +86,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Animator_Clip_MovesTheObject_AndExitHookRuns()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var anim = Rig(h, out var hook);
         anim.SetTrigger("Open");
         h.RunSeconds(0.5);
@@ -101,7 +101,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Animator_RootMotion_MovesFromWhereTheObjectIs()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var anim = Rig(h, out _);
         anim.ApplyRootMotion = true;
         anim.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -114,7 +114,7 @@ public sealed class AnimatorTests
     [Fact]
     public void Animator_ClipEvents_CallMethodsByName_OncePerPass()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var o = h.Create("Walker");
         var log = o.AddComponent<EventLog>();

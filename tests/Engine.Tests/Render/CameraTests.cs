@@ -17,7 +17,7 @@ public sealed class CameraTests
         { CameraProjection.Orthographic, -4f, -3f, 40f },
     };
 
-    private static Camera MakeCamera(GameHarness h, CameraProjection projection)
+    private static Camera MakeCamera(EngineHarness h, CameraProjection projection)
     {
         h.EmptyScene();
         h.Input.Raw.ScreenWidth = 1280;
@@ -33,7 +33,7 @@ public sealed class CameraTests
     [MemberData(nameof(Points))]
     public void Camera_WorldToScreen_RoundTrips(CameraProjection projection, float x, float y, float z)
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var cam = MakeCamera(h, projection);
         var world = cam.Transform.TransformPoint(new Vector3(x, y, z));
         var screen = cam.WorldToScreenPoint(world);
@@ -50,7 +50,7 @@ public sealed class CameraTests
     [Fact]
     public void Camera_ScreenPoints_HaveTheOriginBottomLeft()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var cam = MakeCamera(h, CameraProjection.Perspective);
         cam.Transform.Rotation = Quaternion.Identity;
         var ahead = cam.Transform.Position + new Vector3(0, 0, 10);
@@ -64,7 +64,7 @@ public sealed class CameraTests
     [Fact]
     public void Camera_Main_PrefersTheTaggedCamera()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         Assert.Null(Camera.Main);
         var first = h.Create<Camera>("First");

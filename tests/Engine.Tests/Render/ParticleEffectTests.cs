@@ -6,7 +6,7 @@ namespace SkyRamps.Engine.Tests.Render;
 
 public sealed class ParticleEffectTests
 {
-    private static ParticleEffect Effect(GameHarness h, float rate = 30f, float life = 1f)
+    private static ParticleEffect Effect(EngineHarness h, float rate = 30f, float life = 1f)
     {
         h.EmptyScene();
         var p = h.Create<ParticleEffect>("Fx");
@@ -21,7 +21,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Particles_Emit_AtTheRate_AndDieAtTheirLifetime()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var p = Effect(h);
         h.RunSeconds(0.5);
         Assert.InRange(p.ParticleCount, 14, 16);
@@ -33,7 +33,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Particles_Stop_LetsLiveOnesFinish_ThenNotPlaying()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var p = Effect(h);
         h.RunSeconds(0.5);
         p.Stop();
@@ -52,7 +52,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Particles_FreezeAtTimeScaleZero()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var p = Effect(h);
         h.RunSeconds(0.5);
         int n = p.ParticleCount;
@@ -66,7 +66,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Particles_WorldSpace_StayBehind_LocalSpace_FollowTheEmitter()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var p = Effect(h, rate: 0f, life: 5f);
         p.Emit(1);
         p.Transform.Position = new Vector3(100, 0, 0);
@@ -84,7 +84,7 @@ public sealed class ParticleEffectTests
     [Fact]
     public void Particles_Bursts_AndGravity_AndQualityDensity()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var p = Effect(h, rate: 0f, life: 3f);
         p.Loop = false;
         p.Duration = 2f;

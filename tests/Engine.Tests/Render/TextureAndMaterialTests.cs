@@ -19,7 +19,7 @@ public sealed class TextureAndMaterialTests
     [MemberData(nameof(BadImages))]
     public void Texture_BadImage_LogsAnError_AndShowsTheMagentaPlaceholder(string name, byte[] bytes)
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var t = Texture2D.FromImageBytes(bytes, name);
         Assert.True(t.IsPlaceholder);
         Assert.Equal(1, h.ErrorCount);
@@ -32,7 +32,7 @@ public sealed class TextureAndMaterialTests
     [Fact]
     public void Texture_Png_DecodesWithTheFilesTopRowAtTheTop()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var t = Texture2D.FromImageBytes(TinyPng(), "tiny");
         Assert.False(t.IsPlaceholder);
         Assert.Equal((2, 2), (t.Width, t.Height));
@@ -65,7 +65,7 @@ public sealed class TextureAndMaterialTests
     [Fact]
     public void MeshRenderer_OwnMaterial_IsMadeOnFirstUse_AndLeavesTheSharedOneAlone()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var shared = new Material(Rgba.White, "Paint");
         var a = h.Create<MeshRenderer>("A");

@@ -32,7 +32,7 @@ public sealed class CloneTests
     [Fact]
     public void Clone_RemapsReferencesIntoTheTree_CopiesRecordsAndArrays_SharesAssets()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var outside = h.Create("Outside");
         var template = SceneObject.CreateTemplate("CarTemplate");

@@ -35,7 +35,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void Frame_RunsMomentsInFixedOrder_AcrossZeroOneAndTwoPhysicsSteps()
     {
-        using var h = new GameHarness(frameTime: 0.01f);
+        using var h = new EngineHarness(frameTime: 0.01f);
         var log = new List<string>();
         h.LoadScene("Order", () =>
         {
@@ -68,7 +68,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void OnStart_RunsAfterEveryOnCreatedOfTheScene_AndBeforeFirstPhysicsUpdateAndUpdate()
     {
-        using var h = new GameHarness(frameTime: 0.02f);
+        using var h = new EngineHarness(frameTime: 0.02f);
         var log = new List<string>();
         h.LoadScene("Starts", () =>
         {
@@ -93,7 +93,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void BehaviourAddedDuringUpdate_GetsItsStartBeforeItsFirstUpdate()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var log = new List<string>();
         var spawner = h.Create<Spawner>("Spawner");
@@ -125,7 +125,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void ExceptionInOneBehaviour_IsLoggedWithItsObject_AndTheFrameGoesOn()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         h.Create<Thrower>("Broken");
         var counter = h.Create<Counter>("Fine");

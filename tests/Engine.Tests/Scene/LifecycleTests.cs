@@ -23,7 +23,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DesignerValuesSetByTheBuilder_AreVisibleInOnCreated()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.LoadScene("Designer", () => new SceneObject("D").AddComponent<Designer>().Speed = 7);
         Assert.Equal(7, SceneObject.FindFirst<Designer>()!.SeenInCreated);
     }
@@ -31,7 +31,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DestroyedObject_IsNotNull_ReportsNotAlive_AndLookupsSkipItAtOnce()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var o = h.Create("Doomed");
         o.Tag = "Enemy";
@@ -52,7 +52,7 @@ public sealed class LifecycleTests
     [Fact]
     public void ObjectDestroyedInItsOwnOnCreated_IsNeverStarted()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         SelfDestroyer? b = null;
         h.LoadScene("S", () => b = new SceneObject("X").AddComponent<SelfDestroyer>());
         Assert.False(b!.Owner.IsAlive);
@@ -64,7 +64,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DestroyWithDelay_MarksWhenTheScaledDelayIsOver()
     {
-        using var h = new GameHarness(frameTime: 0.25f);
+        using var h = new EngineHarness(frameTime: 0.25f);
         h.EmptyScene();
         var o = h.Create("Later");
         SceneObject.Destroy(o, 1f);
@@ -77,7 +77,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DestroyNow_RemovesInsideTheCall()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var r = h.Create<Recorder>("Now");
         r.Events.Clear();
@@ -89,7 +89,7 @@ public sealed class LifecycleTests
     [Fact]
     public void InactiveObject_IsCreatedOnItsFirstActivation_AndEnableTogglesRunTheirMoments()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         Recorder? r = null;
         h.LoadScene("S", () =>
         {
@@ -117,7 +117,7 @@ public sealed class LifecycleTests
     [Fact]
     public void DisabledBehaviour_GetsNoUpdate_AndStartsWhenFirstEnabled()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var o = h.Create("O");
         var r = o.AddComponent<Recorder>();
@@ -133,7 +133,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Lookups_FindByNameTagAndType_InHierarchyOrder()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var a = h.Create("A");
         var b = h.Create("B", a);

@@ -55,9 +55,9 @@ public sealed class RoutineTests
         public void Once() => Log.Add($"once@{GameTime.Time:0.00}");
     }
 
-    private static (GameHarness h, Host host) Make(float frameTime = 0.25f)
+    private static (EngineHarness h, Host host) Make(float frameTime = 0.25f)
     {
-        var h = new GameHarness(frameTime);
+        var h = new EngineHarness(frameTime);
         h.EmptyScene();
         var host = h.Create<Host>("Host");
         h.Step();
@@ -215,5 +215,5 @@ public sealed class RoutineTests
         Assert.True(seen.Count <= 32);
     }
 
-    private static float GameTimeOf(GameHarness h) => h.Runtime.Time.Time;
+    private static float GameTimeOf(EngineHarness h) => h.Runtime.Time.Time;
 }

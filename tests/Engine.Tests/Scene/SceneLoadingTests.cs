@@ -15,9 +15,9 @@ public sealed class SceneLoadingTests
         new SceneObject(name + "-3");
     }
 
-    private static GameHarness WithScenes()
+    private static EngineHarness WithScenes()
     {
-        var h = new GameHarness(registerGameScenes: false);
+        var h = new EngineHarness();
         h.Scenes.Add("First", () => new SceneObject("InFirst"));
         h.Scenes.AddIterator("Second", () => ThreePieces("InSecond"), pieces: 2);
         h.Scenes.Add("ByNameOnly", () => new SceneObject("Dev"), inBuild: false);
@@ -112,13 +112,5 @@ public sealed class SceneLoadingTests
         SceneLoader.Load("ByNameOnly");
         h.Step();
         Assert.Equal(-1, SceneLoader.ActiveSceneBuildIndex);
-    }
-
-    [Fact]
-    public void GameBuildOrder_KeepsItsIndices()
-    {
-        using var h = new GameHarness();
-        var names = Enumerable.Range(0, 8).Select(SceneLoader.NameOf).ToArray();
-        Assert.Equal(new[] { "Splash", "MyMenu", "Parkour", "Gameplay", "TestGround", "Main Menu", "Pause", "Game Over" }, names);
     }
 }

@@ -36,7 +36,7 @@ public sealed class TweenTests
     [InlineData(Kind.Fill)]
     public void Tween_ReachesItsValue_InTheGivenScaledTime(Kind kind)
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var parent = h.Create("Parent");
         parent.Transform.Position = new Vector3(0, 0, 3);
@@ -63,7 +63,7 @@ public sealed class TweenTests
     [InlineData(Kind.Fill)]
     public void Tween_AtTimeScaleZero_ScaledStaysAndUnscaledMoves(Kind kind)
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var frozen = h.Create("Frozen");
         var free = h.Create("Free");
@@ -91,7 +91,7 @@ public sealed class TweenTests
     [InlineData(3, 0f)]
     public void PunchScale_ReturnsToTheStartScale(int vibrato, float elasticity)
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var o = h.Create("Clock");
         var start = new Vector3(1.2f, 0.8f, 1f);
@@ -120,7 +120,7 @@ public sealed class TweenTests
     [Fact]
     public void Tween_DiesWithItsObject_WithoutCompleting()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var o = h.Create("Coin");
         var fill = 0f;
@@ -146,7 +146,7 @@ public sealed class TweenTests
     [Fact]
     public void OnComplete_RunsOnceAtTheEnd_AndKillCompletesOnlyWhenAsked()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var a = h.Create("A");
         var b = h.Create("B");
@@ -173,7 +173,7 @@ public sealed class TweenTests
     [Fact]
     public void OnComplete_CanChainTheNextTween_AndDelayWaitsBeforeReadingTheStart()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         h.EmptyScene();
         var panel = h.Create("Panel");
         bool back = false;

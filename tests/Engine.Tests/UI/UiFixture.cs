@@ -10,14 +10,14 @@ internal sealed class UiFixture : IDisposable
 {
     public UiFixture(int width = 1280, int height = 720)
     {
-        H = new GameHarness();
+        H = new EngineHarness();
         H.EmptyScene();
         H.Input.Raw.ScreenWidth = width;
         H.Input.Raw.ScreenHeight = height;
         Canvas = UiBuilder.CreateCanvas("Canvas");
     }
 
-    public GameHarness H { get; }
+    public EngineHarness H { get; }
     public Canvas Canvas { get; }
 
     /// <summary>Screen pixels of a canvas point (origin at the canvas centre) for a 1280 × 720 window.</summary>

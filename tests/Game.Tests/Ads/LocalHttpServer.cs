@@ -72,7 +72,10 @@ internal sealed class LocalHttpServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        try { _listener.Stop(); _listener.Close(); } catch (ObjectDisposedException) { }
+        // Close alone: Stop followed by Close re-creates the endpoint listener inside the framework,
+        // and that listener's first accept can race the teardown and throw. A failed teardown of
+        // the test server is not a fault of the code under test.
+        try { _listener.Close(); } catch (Exception) { }
         try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
     }
 }

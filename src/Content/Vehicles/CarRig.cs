@@ -1,0 +1,171 @@
+using System.Numerics;
+using SkyRamps.Content.Audio;
+using SkyRamps.Content.Vehicles.Models;
+using SkyRamps.Engine.Audio;
+using SkyRamps.Engine.Mathematics;
+using SkyRamps.Engine.Physics;
+using SkyRamps.Engine.Render;
+using SkyRamps.Engine.Scene;
+using SkyRamps.Game;
+
+namespace SkyRamps.Content.Vehicles;
+
+/// <summary>
+/// Builds a drivable car template from a model and a handling file: body and colliders, wheel
+/// colliders on the model's axles, the controller with its gears, sounds, lights and effects.
+/// </summary>
+public static class CarRig
+{
+    private const float Gravity = 9.81f;
+
+    /// <summary>An inactive template of the car, outside every scene; copy it with <see cref="SceneObject.Clone(SceneObject, Transform?)"/>.</summary>
+    public static SceneObject Build(CarData data, string modelName)
+    {
+        var shape = CarModels.Shape(modelName);
+        var root = SceneObject.CreateTemplate(data.Name);
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = data.Mass;
+        body.Drag = data.Drag;
+        body.AngularDrag = 0.05f;
+        body.ContinuousCollision = true;
+        body.CenterOfMass = data.CenterOfMass;
+
+        AddBodyColliders(root, shape, data.Clearance);
+        var visual = CarModels.Build(modelName, root);
+        var colliders = AddWheelColliders(root, shape, data);
+
+        var engineSource = root.AddComponent<AudioSource>();
+        engineSource.Clip = CarSounds.Engine(data.EngineHz);
+        engineSource.Loop = true;
+        engineSource.PlayOnCreated = true;
+        engineSource.SpatialBlend = 1f;
+        engineSource.MinDistance = 8f;
+        engineSource.Volume = 0.05f;
+        engineSource.OutputGroup = GameAudio.Current.SoundsGroup;
+
+        var vc = root.AddComponent<VehicleControl>();
+        Configure(vc, data, shape, colliders, visual);
+        return root;
+    }
+
+    private static void Configure(VehicleControl vc, CarData data, CarModelShape shape, WheelCollider[] colliders, CarVisual visual)
+    {
+        vc.CarHandlingType = VehicleControl.Handling.BestSetup;
+        vc.centerOfMass = data.CenterOfMass;
+        vc.Transmission = VehicleControl.GearBox.Automatic;
+        var wheels = new VehicleControl.CarWheel[colliders.Length];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            bool front = i < 2;
+            wheels[i] = new VehicleControl.CarWheel
+            {
+                collider = colliders[i],
+                tireObj = visual.Wheels[i].Transform,
+                motor = data.Drive == "all" || (data.Drive == "front") == front,
+                brake = true,
+                steerable = front,
+                Ebrake = !front,
+            };
+        }
+        vc.wheels = wheels;
+        vc.maxSteer = data.MaxSteer;
+        vc.lowestSteer = data.LowestSteer;
+        vc.speedSteerRate = data.SpeedSteerRate;
+        vc.downForce = data.DownForce;
+        vc.topSpeed = data.TopSpeedMph;
+        vc.maxTorque = data.MaxTorque;
+        vc.maxBrakeTorque = data.MaxBrakeTorque;
+        vc.Gears = data.Gears.Length;
+        vc.privateGearRatio = data.Gears.Select(g => g.FromMph).ToArray();
+        vc.powerCurves = data.Gears.Select(g => PowerCurve(g.Power)).ToArray();
+
+        var e = vc.EngineOptions;
+        e.IdleRPM = data.IdleRpm;
+        e.MaxRPM = data.MaxRpm;
+        e.IdlePitch = data.IdlePitch;
+        e.MaxPitch = data.MaxPitch;
+        // The engine loop is the car's own source, which the controller tunes to the engine
+        // speed; the controller's extra emitter stays without a clip, so only one engine plays.
+        e.EngineClip = null;
+        e.gearShiftClip = CarSounds.GearShift;
+        e.turboWhistle = CarSounds.TurboWhistle;
+        e.brakeMat = visual.BrakeLightMaterial;
+        e.exhaustFlames = visual.ExhaustPoints.Select(CarEffects.ExhaustFlame).ToArray();
+
+        vc.CrashEffects.collisionParticles = CarEffects.SparksTemplate();
+        vc.CrashEffects.crashSounds = CarSounds.Crashes.Cast<AudioClip?>().ToArray();
+
+        vc.BoostControl.boostClip = CarSounds.Boost;
+        vc.BoostControl.boostClipVolume = 0.6f;
+        vc.BoostControl.boostFlames = visual.ExhaustPoints.Select(CarEffects.BoostFlame).ToArray();
+    }
+
+    /// <summary>Straight lines between the points: each key's tangents are its two segments' slopes.</summary>
+    public static Curve PowerCurve((float Mph, float Factor)[] points)
+    {
+        var keys = new Keyframe[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float inSlope = i > 0 ? Slope(points[i - 1], points[i]) : 0f;
+            float outSlope = i < points.Length - 1 ? Slope(points[i], points[i + 1]) : 0f;
+            keys[i] = new Keyframe(points[i].Mph, points[i].Factor, inSlope, outSlope);
+        }
+        return new Curve(keys);
+    }
+
+    private static float Slope((float Mph, float Factor) a, (float Mph, float Factor) b) => (b.Factor - a.Factor) / (b.Mph - a.Mph);
+
+    /// <summary>A chassis box over the wheels and a narrower cabin on it, clear of the ground.</summary>
+    private static void AddBodyColliders(SceneObject root, CarModelShape shape, float clearance)
+    {
+        float ground = -shape.WheelRadius;
+        float bottom = ground + clearance;
+        float belt = ground + shape.Height * 0.55f;
+        float top = ground + shape.Height * 0.95f;
+        var chassis = new SceneObject("Chassis");
+        chassis.Transform.SetParent(root.Transform, false);
+        var c = chassis.AddComponent<BoxCollider>();
+        c.Size = new Vector3(shape.Width * 0.96f, belt - bottom, shape.Length * 0.97f);
+        c.Center = new Vector3(0f, (belt + bottom) * 0.5f, 0f);
+
+        var cabin = new SceneObject("Cabin");
+        cabin.Transform.SetParent(root.Transform, false);
+        var k = cabin.AddComponent<BoxCollider>();
+        k.Size = new Vector3(shape.Width * 0.82f, top - belt, shape.Length * 0.5f);
+        k.Center = new Vector3(0f, (top + belt) * 0.5f, -shape.Length * 0.05f);
+    }
+
+    /// <summary>
+    /// Wheel colliders at the model's wheels, raised by the suspension's rest extension under the
+    /// static load so that the car rests with its wheel centres where the model draws them.
+    /// </summary>
+    private static WheelCollider[] AddWheelColliders(SceneObject root, CarModelShape shape, CarData data)
+    {
+        var holder = new SceneObject("WheelColliders");
+        holder.Transform.SetParent(root.Transform, false);
+        int n = shape.WheelCount;
+        var axles = shape.AxleZs;
+        float span = shape.FrontAxleZ - shape.RearAxleZ;
+        float frontShare = span > 0f ? Math.Clamp((data.CenterOfMass.Z - shape.RearAxleZ) / span, 0.2f, 0.8f) : 0.5f;
+        var result = new WheelCollider[n];
+        for (int i = 0; i < n; i++)
+        {
+            bool front = i < 2;
+            float share = axles.Length == 2 ? (front ? frontShare : 1f - frontShare) : 1f / axles.Length;
+            float load = data.Mass * Gravity * share * 0.5f;
+            float restExtension = MathF.Max(0.02f, data.SuspensionDistance * data.SpringTarget - load / data.Spring);
+            var o = new SceneObject("Wheel Collider " + CarModels.WheelLabel(i, n));
+            o.Transform.SetParent(holder.Transform, false);
+            o.Transform.LocalPosition = shape.WheelPosition(i) + new Vector3(0f, restExtension, 0f);
+            var wc = o.AddComponent<WheelCollider>();
+            wc.Radius = shape.WheelRadius;
+            wc.Mass = data.WheelMass;
+            wc.SuspensionDistance = data.SuspensionDistance;
+            wc.SuspensionSpring = new SuspensionSpring(data.Spring, data.Damper, data.SpringTarget);
+            wc.ForceAppPointDistance = data.ForceHeight;
+            result[i] = wc;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using SkyRamps.Engine.Mathematics;
+using SkyRamps.Engine.Render;
+using SkyRamps.Engine.Scene;
+
+namespace SkyRamps.Content.Vehicles.Models;
+
+/// <summary>
+/// The car models, built in code. <see cref="Build"/> puts a model's visuals (no colliders)
+/// under a parent; meshes and most materials are made once per model and shared by every
+/// build and clone, except each build's brake-light material.
+/// </summary>
+public static class CarModels
+{
+    /// <summary>The garage's four cars, in garage order.</summary>
+    public static readonly string[] PlayerCarNames = { "Ambulance", "MuscleCar", "SportsCar", "Coupe" };
+
+    /// <summary>The test ground's ten vehicles.</summary>
+    public static readonly string[] TestGroundNames =
+        { "Compact", "Muscle", "Coupe", "Sport", "Super", "SuperDX", "Pickup", "Concept", "APC", "BigRig" };
+
+    /// <summary>Every model name (the coupe appears once: both lists mean the same car).</summary>
+    public static IReadOnlyList<string> Names => CarDesigns.All.Keys.ToArray();
+
+    private static readonly ConcurrentDictionary<string, CarModelParts> Parts = new(StringComparer.Ordinal);
+
+    public static bool Has(string name) => CarDesigns.All.ContainsKey(name);
+
+    /// <summary>The outer measures of model <paramref name="name"/>.</summary>
+    public static CarModelShape Shape(string name) => Design(name).Shape;
+
+    public static CarDesign Design(string name) =>
+        CarDesigns.All.TryGetValue(name, out var d) ? d
+            : throw new ArgumentException($"No car model named \"{name}\" (known: {string.Join(", ", CarDesigns.All.Keys)}).", nameof(name));
+
+    /// <summary>
+    /// Builds model <paramref name="name"/> under <paramref name="parent"/> at its origin and
+    /// returns its parts. The body gets a fresh brake-light material, unlit ("_Emission" 0).
+    /// </summary>
+    public static CarVisual Build(string name, SceneObject parent)
+    {
+        var design = Design(name);
+        var parts = Parts.GetOrAdd(name, _ => CarModelParts.Make(design));
+        var shape = design.Shape;
+
+        var body = Child(parent, name + " Model", Vector3.Zero);
+        Renderer(body, "Paint", parts.Body, parts.BodyMaterial);
+        Renderer(body, "Glass", parts.Glass, parts.GlassMaterial);
+        foreach (var extra in parts.Extras) Renderer(body, extra.Name, extra.Mesh, extra.Material);
+
+        var headLights = new List<MeshRenderer>();
+        var brakeLights = new List<MeshRenderer>();
+        var brakeMat = parts.BrakeMaterial.Copy(name + " brake light");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            string s = side < 0 ? "L" : "R";
+            headLights.Add(Renderer(body, "Headlight " + s, side < 0 ? parts.HeadLightLeft : parts.HeadLightRight, parts.HeadLightMaterial));
+            brakeLights.Add(Renderer(body, "Brake light " + s, side < 0 ? parts.BrakeLightLeft : parts.BrakeLightRight, brakeMat));
+        }
+
+        var wheels = new SceneObject[shape.WheelCount];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            var w = Child(body, "Wheel " + WheelLabel(i, wheels.Length), shape.WheelPosition(i));
+            var r = w.AddComponent<MeshRenderer>();
+            w.AddComponent<MeshFilter>().Mesh = i % 2 == 0 ? parts.WheelLeft : parts.WheelRight;
+            r.SharedMaterial = parts.WheelMaterial;
+            wheels[i] = w;
+        }
+
+        var exhausts = parts.ExhaustPoints.Select((p, i) =>
+        {
+            var e = Child(body, "Exhaust " + (i + 1), p);
+            e.Transform.LocalRotation = QuaternionMath.Euler(0f, 180f, 0f); // points out of the tail pipe
+            return e;
+        }).ToArray();
+
+        SceneObject? steering = null, arms = null;
+        if (parts.SteeringWheel is { } sw)
+        {
+            steering = Child(body, "Steering wheel", parts.SteeringWheelPosition);
+            steering.Transform.LocalRotation = QuaternionMath.Euler(-parts.SteeringWheelTilt, 0f, 0f);
+            Renderer(steering, "Steering wheel rim", sw, parts.TrimMaterial, own: false);
+        }
+
+        return new CarVisual(name, shape, body, wheels, brakeLights.ToArray(), headLights.ToArray(), exhausts,
+            steering, arms, brakeMat);
+    }
+
+    /// <summary>
+    /// Gives the brake lights under <paramref name="carRoot"/> one fresh material of their own,
+    /// shared by that car's lights only (a clone shares its template's until this is called).
+    /// </summary>
+    public static Material? GiveOwnBrakeLights(SceneObject carRoot)
+    {
+        Material? own = null;
+        foreach (var r in carRoot.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!r.Owner.Name.StartsWith("Brake light", StringComparison.Ordinal) || r.SharedMaterial is null) continue;
+            own ??= r.SharedMaterial.Copy(r.SharedMaterial.Name);
+            r.SharedMaterial = own;
+        }
+        return own;
+    }
+
+    /// <summary>"FL", "FR", "RL", "RR"; six wheels add "ML", "MR" between them.</summary>
+    public static string WheelLabel(int index, int count)
+    {
+        string axle = count == 6 ? (index / 2) switch { 0 => "F", 1 => "M", _ => "R" } : index / 2 == 0 ? "F" : "R";
+        return axle + (index % 2 == 0 ? "L" : "R");
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, false);
+        o.Transform.LocalPosition = localPosition;
+        return o;
+    }
+
+    private static MeshRenderer Renderer(SceneObject parent, string name, Mesh mesh, Material material, bool own = true)
+    {
+        var o = own ? Child(parent, name, Vector3.Zero) : parent;
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+}

@@ -1,0 +1,4 @@
+namespace SkyRamps.Game;
+
+/// <summary>A pose blend event: the controller that raised it.</summary>
+public delegate void PoseAnimationState(JointsPoseController controller);

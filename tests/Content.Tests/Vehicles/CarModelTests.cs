@@ -1,0 +1,150 @@
+using System.Numerics;
+using SkyRamps.Content.Vehicles.Models;
+using SkyRamps.Engine.Render;
+using SkyRamps.Engine.Scene;
+using SkyRamps.TestSupport;
+
+namespace SkyRamps.Content.Tests.Vehicles;
+
+[Collection("Game")]
+public sealed class CarModelTests : IDisposable
+{
+    private readonly GameHarness _h = new();
+
+    public CarModelTests() => _h.EmptyScene();
+
+    public void Dispose() => _h.Dispose();
+
+    public static TheoryData<string> AllNames()
+    {
+        var d = new TheoryData<string>();
+        foreach (var n in CarModels.Names) d.Add(n);
+        return d;
+    }
+
+    private CarVisual BuildAtOrigin(string name) => CarModels.Build(name, _h.Create("Car " + name));
+
+    [Fact]
+    public void Names_CoverTheGarageAndTheTestGround()
+    {
+        foreach (var n in CarModels.PlayerCarNames.Concat(CarModels.TestGroundNames))
+            Assert.True(CarModels.Has(n), n);
+        var ex = Assert.Throws<ArgumentException>(() => CarModels.Build("Tank", _h.Create("x")));
+        Assert.Contains("\"Tank\"", ex.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Build_WheelsSitOnTheAxlesAndTouchTheGround(string name)
+    {
+        var car = BuildAtOrigin(name);
+        var shape = car.Shape;
+        Assert.Equal(shape.WheelCount, car.Wheels.Length);
+        Assert.Equal(name is "APC" or "BigRig" ? 6 : 4, car.Wheels.Length);
+        for (int i = 0; i < car.Wheels.Length; i++)
+        {
+            var w = car.Wheels[i];
+            Assert.Same(car.Body.Transform, w.Transform.Parent);
+            Assert.Equal(shape.WheelPosition(i), w.Transform.LocalPosition);
+            Assert.Equal(Quaternion.Identity, w.Transform.LocalRotation);
+            // Spin axis = local x: the wheel is as wide as the tyre along x and round in y and z.
+            var b = WheelBounds(w);
+            Assert.Equal(shape.WheelWidth, b.Size.X, 0.02f);
+            Assert.Equal(2f * shape.WheelRadius, b.Size.Y, 0.01f);
+            Assert.Equal(2f * shape.WheelRadius, b.Size.Z, 0.01f);
+            Assert.Equal(-shape.WheelRadius, w.Transform.LocalPosition.Y + b.Min.Y, 0.01f);
+        }
+        // Front to back, left before right.
+        for (int i = 0; i + 2 < car.Wheels.Length; i += 2)
+            Assert.True(car.Wheels[i].Transform.LocalPosition.Z > car.Wheels[i + 2].Transform.LocalPosition.Z, name);
+        Assert.All(car.Wheels.Where((_, i) => i % 2 == 0), w => Assert.True(w.Transform.LocalPosition.X < 0f));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Build_BoundsMatchTheShape(string name)
+    {
+        var car = BuildAtOrigin(name);
+        var s = car.Shape;
+        var all = car.Body.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var b = all.Select(r => r.WorldBounds).Aggregate((a, c) => a.Encapsulate(c));
+        Assert.Equal(s.Width, b.Size.X, 0.03f);
+        Assert.Equal(s.Height, b.Size.Y, 0.03f);
+        Assert.Equal(s.Length, b.Size.Z, 0.03f);
+        Assert.Equal(-s.WheelRadius, b.Min.Y, 0.01f);
+        Assert.Equal(0f, b.Center.X, 0.01f);
+        // The axles lie within the body, midway about the origin.
+        Assert.Equal(0f, (s.FrontAxleZ + s.RearAxleZ) * 0.5f, 1e-4f);
+        Assert.Equal(s.WheelBase, s.FrontAxleZ - s.RearAxleZ, 1e-4f);
+        Assert.True(b.Max.Z > s.FrontAxleZ + s.WheelRadius && b.Min.Z < s.RearAxleZ - s.WheelRadius, name);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Build_EveryMeshHasUnitNormalsOnItsFrontFaces(string name)
+    {
+        var car = BuildAtOrigin(name);
+        foreach (var r in car.Body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var mesh = r.Mesh!;
+            var v = mesh.VertexData; var n = mesh.NormalData; var t = mesh.TriangleData;
+            Assert.True(t.Length > 0, mesh.Name);
+            Assert.Equal(v.Length, n.Length);
+            for (int i = 0; i < n.Length; i++)
+                Assert.True(MathF.Abs(n[i].Length() - 1f) < 1e-3f, $"{mesh.Name}: normal {i} is {n[i]}");
+            for (int i = 0; i < t.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                Assert.True(face.Length() > 1e-7f, $"{mesh.Name}: triangle {i / 3} has no area");
+                // The winding's front agrees with the normals it is lit by.
+                for (int k = 0; k < 3; k++)
+                    Assert.True(Vector3.Dot(face, n[t[i + k]]) > 0f, $"{mesh.Name}: triangle {i / 3} faces away from its normal");
+            }
+        }
+    }
+
+    [Fact]
+    public void BrakeLights_EachBuildHasItsOwnMaterial_AndItStartsDark()
+    {
+        var a = BuildAtOrigin("SportsCar");
+        var b = BuildAtOrigin("SportsCar");
+        Assert.NotEmpty(a.BrakeLights);
+        Assert.All(a.BrakeLights, r => Assert.Same(a.BrakeLightMaterial, r.SharedMaterial));
+        Assert.NotSame(a.BrakeLightMaterial, b.BrakeLightMaterial);
+        Assert.Equal(Vector4.Zero, a.BrakeLightMaterial.EffectiveEmission);
+
+        a.BrakeLightMaterial.SetFloat("_Emission", 1f);
+        Assert.NotEqual(Vector4.Zero, a.BrakeLightMaterial.EffectiveEmission);
+        Assert.Equal(Vector4.Zero, b.BrakeLightMaterial.EffectiveEmission);
+
+        // Everything else is one asset per model, whoever builds it.
+        var meshes = (CarVisual c) => c.Body.GetComponentsInChildren<MeshFilter>(true).Select(f => f.Mesh).ToArray();
+        Assert.Equal(meshes(a), meshes(b));
+        Assert.Same(a.HeadLights[0].SharedMaterial, b.HeadLights[0].SharedMaterial);
+    }
+
+    [Fact]
+    public void GiveOwnBrakeLights_SeparatesACloneFromItsTemplate()
+    {
+        var template = BuildAtOrigin("Coupe");
+        var copy = SceneObject.Clone(template.Body);
+        var copyLights = copy.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Owner.Name.StartsWith("Brake light")).ToArray();
+        Assert.Equal(template.BrakeLights.Length, copyLights.Length);
+        Assert.Same(template.BrakeLightMaterial, copyLights[0].SharedMaterial); // a clone shares its assets
+
+        var own = CarModels.GiveOwnBrakeLights(copy);
+        Assert.NotNull(own);
+        Assert.NotSame(template.BrakeLightMaterial, own);
+        Assert.All(copyLights, r => Assert.Same(own, r.SharedMaterial));
+        own!.SetFloat("_Emission", 1f);
+        Assert.Equal(Vector4.Zero, template.BrakeLightMaterial.EffectiveEmission);
+    }
+
+    private static Bounds WheelBounds(SceneObject wheel)
+    {
+        var inv = wheel.Transform.WorldToLocal;
+        var boxes = wheel.GetComponentsInChildren<MeshRenderer>(true)
+            .Select(r => r.WorldBounds.Transformed(inv));
+        return boxes.Aggregate((a, c) => a.Encapsulate(c));
+    }
+}
