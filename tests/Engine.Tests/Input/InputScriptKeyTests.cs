@@ -14,7 +14,7 @@ public sealed class InputScriptKeyTests
     [InlineData("")]
     public void KeyStep_WithAName_ThatIsNotAKey_IsSkippedWithAnErrorLine_AndTheGameRunsOn(string name)
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var script = InputScript.Parse($"[{{\"at\": 0, \"key\": \"{name}\"}}, {{\"at\": 0, \"key\": \"up\"}}]");
         Assert.Equal(1, script.Remaining);
         Assert.True(h.Logged("Script step 1"));

@@ -142,7 +142,7 @@ public sealed class PrefStoreTests
     [Fact]
     public void SavesThatKeepFailing_LogOnce_UntilOneSucceeds()
     {
-        using var h = new GameHarness();
+        using var h = new EngineHarness();
         var store = h.Runtime.Prefs;
         // A folder where the temporary file should go makes every save fail, root or not.
         Directory.CreateDirectory(h.PrefsPath + ".tmp");
