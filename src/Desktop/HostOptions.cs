@@ -20,6 +20,8 @@ public sealed class HostOptions
     public int? Seed { get; set; }
     public DateTime? Now { get; set; }
     public int? Quality { get; set; }
+    /// <summary>Garage car to drive in this run instead of the stored choice.</summary>
+    public int? Car { get; set; }
     public bool Verbose { get; set; }
 
     /// <summary>The script, read once at start (the host does not read the file again).</summary>
@@ -56,6 +58,7 @@ public sealed class HostOptions
                 case "--audio-out": o.AudioOut = NonEmpty(a, Next(), "a file"); break;
                 case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue, int.MaxValue); break;
                 case "--quality": o.Quality = ParseInt(a, Next(), MinQuality, MaxQuality); break;
+                case "--car": o.Car = ParseInt(a, Next(), 0, 3); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--now":
                 {
@@ -169,6 +172,7 @@ public sealed class HostOptions
           --seed N                seed of the game's random numbers
           --now "yyyy-MM-dd HH:mm:ss"  local date and time at start
           --quality N             quality preset 0..5 for this run
+          --car N                 drive garage car N (0..3) in this run; the stored choice stays
           --verbose               write every log line to the console
         """;
 }

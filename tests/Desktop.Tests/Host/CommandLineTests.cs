@@ -22,6 +22,7 @@ public sealed class CommandLineTests
         { "--seconds", new[] { "--seconds", "1e300" } },
         { "--watch", new[] { "--watch", "" } },
         { "--audio-out", new[] { "--audio-out", "{tmp}" } },
+        { "--car", new[] { "--car", "4" } },
     };
 
     [Theory]
