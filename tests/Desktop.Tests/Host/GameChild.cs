@@ -43,7 +43,10 @@ public sealed class GameChild : IDisposable
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, mode);
     }
 
-    public static GameChild Start(bool unprivileged, params string[] args)
+    public static GameChild Start(bool unprivileged, params string[] args) => StartOn(null, unprivileged, args);
+
+    /// <param name="display">The X display for a windowed run, or null for none.</param>
+    public static GameChild StartOn(string? display, bool unprivileged, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "SkyRamps.Desktop.dll");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -64,8 +67,9 @@ public sealed class GameChild : IDisposable
         psi.UseShellExecute = false;
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
         return new GameChild(Process.Start(psi)!);
     }
 

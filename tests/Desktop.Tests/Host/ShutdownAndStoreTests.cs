@@ -19,7 +19,16 @@ public sealed class ShutdownAndStoreTests
     [InlineData(GameChild.SIGTERM, "SIGTERM")]
     [InlineData(GameChild.SIGINT, "SIGINT")]
     [InlineData(GameChild.SIGHUP, "SIGHUP")]
-    public void Signal_AfterALevelPass_KeepsTheCoins_WritesTheReport_AndExits0(int signal, string name)
+    public void Signal_AfterALevelPass_KeepsTheCoins_WritesTheReport_AndExits0(int signal, string name) => SignalAfterAPass(signal, name, display: null);
+
+    [Window.WindowFact]
+    public void Signal_ToTheWindowedGame_AfterALevelPass_SavesAndExits0()
+    {
+        Assert.True(Window.WindowDisplay.Display is not null, Window.WindowDisplay.Reason);
+        SignalAfterAPass(GameChild.SIGTERM, "SIGTERM", Window.WindowDisplay.Display);
+    }
+
+    private static void SignalAfterAPass(int signal, string name, string? display)
     {
         var tmp = Directory.CreateTempSubdirectory("skyramps-signal").FullName;
         try
@@ -29,8 +38,9 @@ public sealed class ShutdownAndStoreTests
             var script = Path.Combine(tmp, "pass.json");
             // OK on the objective, then F9 (the course's pass key); the coins are paid 5 s after the pass.
             File.WriteAllText(script, """[{"at": 1.0, "click": "ObjectiveOkButton"}, {"at": 3.0, "key": "F9"}]""");
-            using var game = GameChild.Start(false, "--headless", "--seconds", "100000", "--scene", "Parkour",
-                "--script", script, "--data-dir", data, "--state-out", state);
+            var args = new List<string> { "--seconds", "100000", "--scene", "Parkour", "--script", script, "--data-dir", data, "--state-out", state };
+            if (display is null) args.Insert(0, "--headless");
+            using var game = GameChild.StartOn(display, false, args.ToArray());
             var prefs = Path.Combine(data, "prefs.json");
             var deadline = DateTime.UtcNow.AddSeconds(90);
             while (StoredCoins(prefs) < 200 && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
