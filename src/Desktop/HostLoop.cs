@@ -47,8 +47,8 @@ public sealed class HostLoop
     public bool ShouldContinue =>
         !Runtime.QuitRequested
         && ShutdownSignals.Requested is null
-        && (_o.Frames is not { } f || Runtime.Time.FrameCount < f)
-        && (_o.Seconds is not { } s || Runtime.Time.UnscaledTimeD < s - 1e-9);
+        && (_o.Frames is not { } f || Runtime.Time.Frame < f)
+        && (_o.Seconds is not { } s || Runtime.Time.UnscaledTimePrecise < s - 1e-9);
 
     public void Frame(float dt)
     {

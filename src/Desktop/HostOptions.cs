@@ -23,6 +23,8 @@ public sealed class HostOptions
     /// <summary>Garage car to drive in this run instead of the stored choice.</summary>
     public int? Car { get; set; }
     public bool Verbose { get; set; }
+    /// <summary>The window's size for this run (<c>--window WxH</c>); the stored size is left alone.</summary>
+    public (int Width, int Height)? Window { get; set; }
 
     /// <summary>The script, read once at start (the host does not read the file again).</summary>
     public SkyRamps.Engine.Input.InputScript? Script { get; set; }
@@ -60,6 +62,7 @@ public sealed class HostOptions
                 case "--quality": o.Quality = ParseInt(a, Next(), MinQuality, MaxQuality); break;
                 case "--car": o.Car = ParseInt(a, Next(), 0, 3); break;
                 case "--verbose": o.Verbose = true; break;
+                case "--window": o.Window = ParseWindow(Next()); break;
                 case "--now":
                 {
                     var v = Next();
@@ -94,6 +97,19 @@ public sealed class HostOptions
         }
         return n;
     }
+
+    private static (int, int) ParseWindow(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w > 0 && h > 0 && w <= MaxWindowSide && h <= MaxWindowSide)
+            return (w, h);
+        throw new ArgumentException($"--window wants a size like 1280x720 (width and height in pixels, 1 to {MaxWindowSide}), not \"{v}\".");
+    }
+
+    private const int MaxWindowSide = 16384;
 
     /// <summary>The longest run a flag may ask for (a year); beyond it game time loses its precision.</summary>
     public const double MaxSeconds = 365.0 * 24 * 3600;
@@ -172,6 +188,7 @@ public sealed class HostOptions
           --seed N                seed of the game's random numbers
           --now "yyyy-MM-dd HH:mm:ss"  local date and time at start
           --quality N             quality preset 0..5 for this run
+          --window WxH            the window's size for this run, e.g. 1024x768
           --car N                 drive garage car N (0..3) in this run; the stored choice stays
           --verbose               write every log line to the console
         """;
