@@ -23,6 +23,7 @@ public sealed class CommandLineTests
         { "--watch", new[] { "--watch", "" } },
         { "--audio-out", new[] { "--audio-out", "{tmp}" } },
         { "--car", new[] { "--car", "4" } },
+        { "--window", new[] { "--window", "0x720" } },
     };
 
     [Theory]
