@@ -142,6 +142,12 @@ public sealed class PrefStore
             RefuseSaving($"The data folder {folder} is a file, not a folder: preferences start with the defaults and cannot be saved.");
             return;
         }
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            RefuseSaving($"The data folder {folder} cannot be created ({ex.Message}): preferences start with the defaults and cannot be saved.");
+            return;
+        }
         // A leftover temporary file is an interrupted save: the real file still holds the last good store.
         var tmp = path + ".tmp";
         try { if (File.Exists(tmp)) File.Delete(tmp); }

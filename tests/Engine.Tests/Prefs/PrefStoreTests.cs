@@ -117,14 +117,16 @@ public sealed class PrefStoreTests
         Assert.Equal(0, h.ErrorCount);
     }
 
-    [Fact]
-    public void DataFolderThatIsAFile_RunsInMemory_SaysSoOnce_AndNeverWritesIt()
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("under a file", "cannot be created")]
+    public void DataFolderThatCannotBeOne_RunsInMemory_SaysSoOnce_AndNeverWritesIt(string kind, string message)
     {
         var file = Path.Combine(Path.GetTempPath(), "skyramps-prefs-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(file, "mine");
         try
         {
-            using var rt = new Engine.Scene.GameRuntime(file, threadLocal: true);
+            using var rt = new Engine.Scene.GameRuntime(kind == "file" ? file : Path.Combine(file, "SkyRamps"), threadLocal: true);
             var store = rt.Prefs;
             Assert.True(store.IsReadOnly);
             store.SetInt("Coins", 10);
@@ -132,7 +134,7 @@ public sealed class PrefStoreTests
             Assert.False(store.Save());
             Assert.Equal(10, store.GetInt("Coins"));
             Assert.Equal(1, rt.Log.ErrorCount);
-            Assert.Contains(rt.Log.Recent(), l => l.Contains("is a file, not a folder"));
+            Assert.Contains(rt.Log.Recent(), l => l.Contains(message));
             Assert.Contains(rt.Log.Recent(), l => l.StartsWith("Toast: Progress cannot be saved", StringComparison.Ordinal));
             Assert.Equal("mine", File.ReadAllText(file));
         }
