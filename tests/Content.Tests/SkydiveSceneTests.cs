@@ -60,6 +60,21 @@ public sealed class SkydiveSceneTests
     }
 
     [Fact]
+    public void TrickButton_UnderTheCanopy_StartsATrickAtRandom()
+    {
+        using var h = new GameHarness();
+        h.LoadScene(SkydiveScene.SceneName);
+        var poses = h.Find("Skydiver")!.GetComponent<JointsPoseController>()!;
+        h.RunSeconds(5);
+        Assert.Equal("Open parachute", poses.NewPoseName);
+        Assert.True(h.Click("TrickButton"));
+        h.Step(2);
+        Assert.NotEqual("Open parachute", poses.NewPoseName);
+        Assert.True(poses.inAnimate);
+        Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Fact]
     public void Launch_FromALevel_HeadsTheWayItWasGoing_AndOpensAtOnce()
     {
         using var h = new GameHarness();

@@ -285,6 +285,10 @@ public static class SkydiverFigure
         gui.posControlle = poses;
         gui.controller = flight;
         gui.poses = dropdown;
+        // A trick at random, bottom right where a thumb rests.
+        var trick = UiBuilder.CreateButton(canvas.Transform, "TrickButton", "TRICK", new Vector2(190f, 72f), Vector2.Zero, ButtonStyle.Secondary);
+        UiRect.Of(trick.Owner).Place(new Vector2(1f, 0f), new Vector2(-32f, 32f), new Vector2(190f, 72f), new Vector2(1f, 0f));
+        trick.OnClick.AddListener(gui.SetRandomPose);
         return gui;
     }
 }
