@@ -389,7 +389,7 @@ public static class UiPainter
         // Low on the screen, under the menu's PLAY and the pop-ups' buttons.
         float boxH = px + 2f * padY;
         var box = new Rectangle((w - size.X) / 2f - padX, h - ToastBottom * s - boxH, size.X + 2f * padX, boxH);
-        UiShapes.Rounded(box, box.Height / 2f, UiShapes.ToRaylib(UiStyle.Panel));
+        UiShapes.Rounded(box, box.Height / 2f, UiShapes.ToRaylib(UiStyle.PanelSolid));
         UiFonts.DrawLine(message, new Vector2(MathF.Round(box.X + padX), MathF.Round(box.Y + padY)), px, true, UiShapes.ToRaylib(UiColor.White));
     }
 }
