@@ -124,4 +124,27 @@ public sealed class DrivingRigTests
         Assert.True(cameras[0].Transform.Position.Z < -5f, "behind the car from the first frame");
         Assert.Equal(0, h.ErrorCount);
     }
+
+    [Fact]
+    public void WithoutAHud_OneCanvasOfItsOwn_AlsoForASwappedCar()
+    {
+        using var h = new GameHarness();
+        h.LoadScene("Bare", () =>
+        {
+            TestCarRig.Ground(400f);
+            DrivingRig.Attach(PlayerCars.Spawn(0, new Vector3(0f, 0.6f, 0f), Quaternion.Identity), null);
+            DrivingRig.Attach(PlayerCars.Spawn(1, new Vector3(6f, 0.6f, 0f), Quaternion.Identity), null);
+        });
+        h.Step(3);
+        var canvases = h.Runtime.Scenes.FindAll<Canvas>(false);
+        Assert.Single(canvases);
+        Assert.Equal(DrivingRig.OwnCanvasName, canvases[0].Owner.Name);
+        Assert.Single(canvases[0].Owner.GetComponentsInChildren<MobileControls>(true));
+        Assert.Single(h.Runtime.Scenes.FindAll<Camera>(false));
+
+        // The next scene gets a canvas of its own again.
+        h.LoadScene("Bare 2", () => DrivingRig.Attach(PlayerCars.Spawn(2, new Vector3(0f, 0.6f, 0f), Quaternion.Identity), null));
+        h.Step(2);
+        Assert.Single(h.Runtime.Scenes.FindAll<Canvas>(false));
+    }
 }
