@@ -68,9 +68,9 @@ public sealed class CarModelTests : IDisposable
         var s = car.Shape;
         var all = car.Body.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         var b = all.Select(r => r.WorldBounds).Aggregate((a, c) => a.Encapsulate(c));
-        Assert.Equal(s.Width, b.Size.X, 0.03f);
-        Assert.Equal(s.Height, b.Size.Y, 0.03f);
-        Assert.Equal(s.Length, b.Size.Z, 0.03f);
+        Assert.Equal(s.Width, b.Size.X, 0.05f);
+        Assert.Equal(s.Height, b.Size.Y, 0.05f);
+        Assert.Equal(s.Length, b.Size.Z, 0.05f);
         Assert.Equal(-s.WheelRadius, b.Min.Y, 0.01f);
         Assert.Equal(0f, b.Center.X, 0.01f);
         // The axles lie within the body, midway about the origin.

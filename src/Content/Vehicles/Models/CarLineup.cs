@@ -1,15 +1,14 @@
 using System.Numerics;
 using SkyRamps.Content.Scenes;
 using SkyRamps.Content.World;
-using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
 
 namespace SkyRamps.Content.Vehicles.Models;
 
 /// <summary>
-/// A development scene: every car model on its own turntable in a row. The camera first shows
-/// the whole row, then visits each car in turn (see <see cref="LineupCamera"/>).
+/// A development scene: every car model on its own turntable in a row, facing +z. The camera
+/// first shows the whole row, then visits each car in turn (see <see cref="LineupCamera"/>).
 /// </summary>
 public static class CarLineup
 {
@@ -25,7 +24,7 @@ public static class CarLineup
 
         var names = CarModels.Names;
         float rowLength = (names.Count - 1) * Spacing;
-        var cam = Staging.MainCamera(new Vector3(rowLength * 0.5f, 9f, -16f), new Vector3(rowLength * 0.5f, 0.5f, 0f), fieldOfView: 60f, farClip: 600f);
+        var cam = Staging.MainCamera(new Vector3(rowLength * 0.5f, 16f, 50f), new Vector3(rowLength * 0.5f, 0.5f, 0f), fieldOfView: 60f, farClip: 600f);
         Staging.Sun(0.9f);
 
         var floorTex = Texture2D.Checker(64, 2, Showroom.FloorA, Showroom.FloorB, "lineup floor");
@@ -46,14 +45,13 @@ public static class CarLineup
             var pivot = new SceneObject("Lineup " + names[i]);
             var shape = CarModels.Shape(names[i]);
             pivot.Transform.Position = new Vector3(i * Spacing, 0.2f + shape.WheelRadius, 0f);
-            pivot.Transform.Rotation = QuaternionMath.Euler(0f, 215f, 0f);
             CarModels.Build(names[i], pivot);
-            pivot.AddComponent<ShowroomSpinner>().DegreesPerSecond = 12f;
             spots[i] = pivot.Transform;
         }
 
         var tour = cam.Owner.AddComponent<LineupCamera>();
         tour.Spots = spots;
+        tour.Sizes = names.Select(n => CarModels.Shape(n).Length).ToArray();
     }
 
     private static SceneObject Solid(string name, Mesh mesh, Material mat)

@@ -22,74 +22,55 @@ public sealed class CarModelParts
     public required Mesh WheelLeft { get; init; }
     public required Mesh WheelRight { get; init; }
     public required Material WheelMaterial { get; init; }
-    public required Material TrimMaterial { get; init; }
     public required Vector3[] ExhaustPoints { get; init; }
+    /// <summary>Which way each exhaust blows, in the model's frame.</summary>
+    public required Vector3[] ExhaustDirections { get; init; }
     public Extra[] Extras { get; init; } = Array.Empty<Extra>();
     public Mesh? SteeringWheel { get; init; }
-    public Vector3 SteeringWheelPosition { get; init; }
-    public float SteeringWheelTilt { get; init; }
+    public Mesh? Arms { get; init; }
+    public Vector3 CockpitPosition { get; init; }
+    public float CockpitTilt { get; init; }
+
+    // Shared by every model: vertex colours carry the paint, so one white material serves all bodies.
+    private static readonly Material SharedWhite = new(Vector4.One, "Car body");
+    private static readonly Material SharedGlass = new(Vector4.One, "Car glass") { EmissionColor = new Vector4(0.02f, 0.035f, 0.06f, 0f) };
+    private static readonly Material SharedHead = new(Vector4.One, "Headlight") { EmissionColor = Rgba.Hex("#FFF1B0") * 0.85f };
 
     public static CarModelParts Make(CarDesign d)
     {
-        var s = d.Shape;
-        float r = s.WheelRadius;
-        float front = s.FrontAxleZ + d.FrontOverhang, rear = front - s.Length;
-        float bottom = -r + 0.25f * r, belt = -r + s.Height * 0.55f, roof = s.Height - r;
-        float hw = s.Width * 0.5f;
-
-        var body = new MeshBuilder { Color = d.Paint };
-        body.AddExtrusion(new[]
-        {
-            new Vector2(rear, bottom), new Vector2(front, bottom), new Vector2(front, belt - 0.1f),
-            new Vector2(front - 0.1f, belt), new Vector2(rear + 0.1f, belt), new Vector2(rear, belt - 0.1f),
-        }, s.Width, Vector3.Zero);
-
-        var glass = new MeshBuilder();
-        float cabinFront = front - s.Length * 0.35f, cabinRear = rear + s.Length * 0.2f;
-        glass.AddExtrusion(new[]
-        {
-            new Vector2(cabinRear, belt), new Vector2(cabinFront, belt),
-            new Vector2(cabinFront - (roof - belt) * 0.8f, roof), new Vector2(cabinRear + (roof - belt) * 0.3f, roof),
-        }, s.Width * 0.88f, Vector3.Zero);
-
-        Mesh Lamp(float x, float z, float y) => MeshBuilder.Box(new Vector3(hw * 0.35f, 0.12f, 0.06f), new Vector3(x, y, z), name: "Lamp");
-        float lampX = hw * 0.65f;
+        var kit = new CarKit(d);
+        d.Recipe(kit);
+        string n = d.Name;
         return new CarModelParts
         {
-            Body = body.ToMesh(d.Name + " body"),
-            BodyMaterial = new Material(Rgba.White, d.Name + " paint"),
-            Glass = glass.ToMesh(d.Name + " glass"),
-            GlassMaterial = new Material(Rgba.Hex("#1B2433"), "Car glass"),
-            HeadLightLeft = Lamp(-lampX, front - 0.02f, belt - 0.15f),
-            HeadLightRight = Lamp(lampX, front - 0.02f, belt - 0.15f),
-            HeadLightMaterial = new Material(Rgba.Hex("#FFF6C8"), "Headlight") { EmissionColor = Rgba.Hex("#FFF1B0") * 0.8f },
-            BrakeLightLeft = Lamp(-lampX, rear + 0.02f, belt - 0.15f),
-            BrakeLightRight = Lamp(lampX, rear + 0.02f, belt - 0.15f),
+            Body = kit.Paint.ToMesh(n + " body"),
+            BodyMaterial = SharedWhite,
+            Glass = kit.Glass.ToMesh(n + " glass"),
+            GlassMaterial = SharedGlass,
+            HeadLightLeft = kit.HeadLeft.ToMesh(n + " headlight L"),
+            HeadLightRight = kit.HeadRight.ToMesh(n + " headlight R"),
+            HeadLightMaterial = SharedHead,
+            BrakeLightLeft = kit.BrakeLeft.ToMesh(n + " brake light L"),
+            BrakeLightRight = kit.BrakeRight.ToMesh(n + " brake light R"),
             BrakeMaterial = BrakeLightPattern(),
-            WheelLeft = Wheel(s, left: true),
-            WheelRight = Wheel(s, left: false),
-            WheelMaterial = new Material(Rgba.White, "Wheel"),
-            TrimMaterial = new Material(Rgba.Hex("#2A2D34"), "Trim"),
-            ExhaustPoints = new[] { new Vector3(-hw * 0.5f, bottom + 0.05f, rear) },
+            WheelLeft = WheelMesh.Build(d.Shape, kit.WheelStyle, left: true, n + " wheel L"),
+            WheelRight = WheelMesh.Build(d.Shape, kit.WheelStyle, left: false, n + " wheel R"),
+            WheelMaterial = SharedWhite,
+            ExhaustPoints = kit.Exhausts.Select(e => e.Position).ToArray(),
+            ExhaustDirections = kit.Exhausts.Select(e => e.Direction).ToArray(),
+            Extras = kit.Glows.Select(g => new Extra(g.Name, g.Builder.ToMesh(n + " " + g.Name), g.Material)).ToArray(),
+            SteeringWheel = kit.SteeringWheel?.ToMesh(n + " steering wheel"),
+            Arms = kit.Arms?.ToMesh(n + " driver arms"),
+            CockpitPosition = kit.CockpitPosition,
+            CockpitTilt = kit.CockpitTilt,
         };
     }
 
-    /// <summary>Red with a strong glow colour, dark until game code raises "_Emission".</summary>
+    /// <summary>Brake-light red with a strong glow colour, dark until game code raises "_Emission".</summary>
     public static Material BrakeLightPattern()
     {
-        var m = new Material(Rgba.Hex("#B8262A"), "Brake light") { EmissionColor = Rgba.Hex("#FF3030") };
+        var m = new Material(Vector4.One, "Brake light") { EmissionColor = Rgba.Hex("#FF2A2A") * 1.1f };
         m.SetFloat("_Emission", 0f);
         return m;
-    }
-
-    private static Mesh Wheel(CarModelShape s, bool left)
-    {
-        var b = new MeshBuilder { Color = Rgba.Hex("#2A2D34") };
-        var onX = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        b.AddCylinder(s.WheelRadius, s.WheelWidth, 20, onX); // a multiple of 4 puts a corner at the contact point
-        b.Color = Rgba.Hex("#D9DEE8");
-        float side = left ? -1f : 1f;
-        b.AddCylinder(s.WheelRadius * 0.6f, 0.02f, 12, onX * Matrix4x4.CreateTranslation(side * s.WheelWidth * 0.5f, 0, 0));
-        return b.ToMesh(left ? "Wheel L" : "Wheel R");
     }
 }

@@ -21,7 +21,7 @@ public static class CarModels
         { "Compact", "Muscle", "Coupe", "Sport", "Super", "SuperDX", "Pickup", "Concept", "APC", "BigRig" };
 
     /// <summary>Every model name (the coupe appears once: both lists mean the same car).</summary>
-    public static IReadOnlyList<string> Names => CarDesigns.All.Keys.ToArray();
+    public static IReadOnlyList<string> Names { get; } = PlayerCarNames.Concat(TestGroundNames).Distinct().ToArray();
 
     private static readonly ConcurrentDictionary<string, CarModelParts> Parts = new(StringComparer.Ordinal);
 
@@ -72,16 +72,25 @@ public static class CarModels
         var exhausts = parts.ExhaustPoints.Select((p, i) =>
         {
             var e = Child(body, "Exhaust " + (i + 1), p);
-            e.Transform.LocalRotation = QuaternionMath.Euler(0f, 180f, 0f); // points out of the tail pipe
+            var dir = parts.ExhaustDirections[i];
+            e.Transform.LocalRotation = QuaternionMath.LookRotation(dir, MathF.Abs(dir.Y) > 0.9f ? -Vector3.UnitZ : Vector3.UnitY);
             return e;
         }).ToArray();
 
+        // Siblings at one pivot: the steering wheel copies the arms' tilt and adds its own turn.
         SceneObject? steering = null, arms = null;
+        var tilt = QuaternionMath.Euler(parts.CockpitTilt, 0f, 0f);
         if (parts.SteeringWheel is { } sw)
         {
-            steering = Child(body, "Steering wheel", parts.SteeringWheelPosition);
-            steering.Transform.LocalRotation = QuaternionMath.Euler(-parts.SteeringWheelTilt, 0f, 0f);
-            Renderer(steering, "Steering wheel rim", sw, parts.TrimMaterial, own: false);
+            steering = Child(body, "Steering wheel", parts.CockpitPosition);
+            steering.Transform.LocalRotation = tilt;
+            Renderer(steering, "", sw, parts.BodyMaterial, own: false);
+        }
+        if (parts.Arms is { } am)
+        {
+            arms = Child(body, "Driver arms", parts.CockpitPosition);
+            arms.Transform.LocalRotation = tilt;
+            Renderer(arms, "", am, parts.BodyMaterial, own: false);
         }
 
         return new CarVisual(name, shape, body, wheels, brakeLights.ToArray(), headLights.ToArray(), exhausts,

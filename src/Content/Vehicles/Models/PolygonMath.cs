@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace SkyRamps.Content.Vehicles.Models;
+
+/// <summary>2D polygon helpers for the side profiles (points are (z, y)).</summary>
+internal static class PolygonMath
+{
+    public static float SignedArea(IReadOnlyList<Vector2> pts)
+    {
+        float a = 0;
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i]; var q = pts[(i + 1) % pts.Count];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a * 0.5f;
+    }
+
+    /// <summary>The same polygon running counter-clockwise, with repeated points dropped.</summary>
+    public static List<Vector2> CounterClockwise(IReadOnlyList<Vector2> pts)
+    {
+        var list = new List<Vector2>(pts.Count);
+        foreach (var p in pts)
+            if (list.Count == 0 || Vector2.DistanceSquared(list[^1], p) > 1e-8f) list.Add(p);
+        if (list.Count > 1 && Vector2.DistanceSquared(list[0], list[^1]) <= 1e-8f) list.RemoveAt(list.Count - 1);
+        if (SignedArea(list) < 0) list.Reverse();
+        return list;
+    }
+
+    /// <summary>Outward unit normal of the edge p→q of a counter-clockwise polygon.</summary>
+    public static Vector2 OutwardNormal(Vector2 p, Vector2 q)
+    {
+        var e = q - p;
+        var n = new Vector2(e.Y, -e.X);
+        float l = n.Length();
+        return l > 1e-9f ? n / l : Vector2.UnitY;
+    }
+
+    /// <summary>
+    /// Moves every edge of a counter-clockwise polygon inwards by <paramref name="d"/> (mitred
+    /// corners, the mitre capped so sharp corners do not spike).
+    /// </summary>
+    public static List<Vector2> Inset(IReadOnlyList<Vector2> pts, float d) => Inset(pts, i => d);
+
+    /// <summary>Moves edge i (from point i to i + 1) inwards by <paramref name="d"/>(i); corners where the new edges meet.</summary>
+    public static List<Vector2> Inset(IReadOnlyList<Vector2> pts, Func<int, float> d)
+    {
+        var result = new List<Vector2>(pts.Count);
+        int n = pts.Count;
+        for (int i = 0; i < n; i++)
+        {
+            int ip = (i + n - 1) % n;
+            var prev = pts[ip]; var p = pts[i]; var next = pts[(i + 1) % n];
+            var n1 = OutwardNormal(prev, p); var n2 = OutwardNormal(p, next);
+            float d1 = d(ip), d2 = d(i);
+            // The corner is where both moved edges cross: x·n1 = p·n1 - d1 and x·n2 = p·n2 - d2.
+            float det = n1.X * n2.Y - n1.Y * n2.X;
+            Vector2 q;
+            if (MathF.Abs(det) < 0.05f)
+            {
+                q = p - (n1 * d1 + n2 * d2) * 0.5f; // (nearly) straight on: move along the shared normal
+            }
+            else
+            {
+                float c1 = Vector2.Dot(p, n1) - d1, c2 = Vector2.Dot(p, n2) - d2;
+                q = new Vector2((c1 * n2.Y - c2 * n1.Y) / det, (n1.X * c2 - n2.X * c1) / det);
+            }
+            float cap = 3f * MathF.Max(d1, d2);
+            var move = q - p;
+            if (move.Length() > cap) q = p + Vector2.Normalize(move) * cap;
+            result.Add(q);
+        }
+        return result;
+    }
+
+    /// <summary>The part of a polygon with <paramref name="min"/> ≤ z ≤ <paramref name="max"/> (clipped along z).</summary>
+    public static List<Vector2> ClipZ(IReadOnlyList<Vector2> pts, float min, float max)
+    {
+        var a = ClipHalf(pts, p => p.X - min);
+        return ClipHalf(a, p => max - p.X);
+    }
+
+    /// <summary>The part of a polygon below height <paramref name="maxY"/>.</summary>
+    public static List<Vector2> ClipBelow(IReadOnlyList<Vector2> pts, float maxY) => ClipHalf(pts, p => maxY - p.Y);
+
+    /// <summary>The part of a polygon above height <paramref name="minY"/>.</summary>
+    public static List<Vector2> ClipAbove(IReadOnlyList<Vector2> pts, float minY) => ClipHalf(pts, p => p.Y - minY);
+
+    private static List<Vector2> ClipHalf(IReadOnlyList<Vector2> pts, Func<Vector2, float> inside)
+    {
+        var output = new List<Vector2>();
+        for (int i = 0; i < pts.Count; i++)
+        {
+            var p = pts[i]; var q = pts[(i + 1) % pts.Count];
+            float fp = inside(p), fq = inside(q);
+            if (fp >= 0) output.Add(p);
+            if ((fp >= 0) != (fq >= 0)) output.Add(p + (q - p) * (fp / (fp - fq)));
+        }
+        return output;
+    }
+
+    /// <summary>Ear clipping of a simple polygon: indices, three per triangle.</summary>
+    public static List<int> Triangulate(IReadOnlyList<Vector2> pts)
+    {
+        var result = new List<int>();
+        var idx = Enumerable.Range(0, pts.Count).ToList();
+        if (SignedArea(pts) < 0) idx.Reverse();
+        int guard = 0;
+        while (idx.Count > 3 && guard++ < 10000)
+        {
+            bool clipped = false;
+            for (int i = 0; i < idx.Count; i++)
+            {
+                int ia = idx[(i + idx.Count - 1) % idx.Count], ib = idx[i], ic = idx[(i + 1) % idx.Count];
+                Vector2 a = pts[ia], b = pts[ib], c = pts[ic];
+                if (Cross(a, b, c) <= 1e-9f) continue; // reflex or flat corner
+                bool blocked = false;
+                foreach (int j in idx)
+                {
+                    if (j == ia || j == ib || j == ic) continue;
+                    if (InTriangle(pts[j], a, b, c)) { blocked = true; break; }
+                }
+                if (blocked) continue;
+                result.Add(ia); result.Add(ib); result.Add(ic);
+                idx.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped)
+            {
+                // Only flat corners left: drop one and go on rather than give up on the face.
+                int flat = FindFlat(pts, idx);
+                if (flat < 0) break;
+                idx.RemoveAt(flat);
+            }
+        }
+        if (idx.Count == 3 && MathF.Abs(Cross(pts[idx[0]], pts[idx[1]], pts[idx[2]])) > 1e-9f)
+            result.AddRange(idx);
+        return result;
+    }
+
+    private static int FindFlat(IReadOnlyList<Vector2> pts, List<int> idx)
+    {
+        for (int i = 0; i < idx.Count; i++)
+        {
+            var a = pts[idx[(i + idx.Count - 1) % idx.Count]]; var b = pts[idx[i]]; var c = pts[idx[(i + 1) % idx.Count]];
+            if (MathF.Abs(Cross(a, b, c)) <= 1e-9f) return i;
+        }
+        return -1;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) =>
+        Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0;
+}
