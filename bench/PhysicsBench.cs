@@ -12,18 +12,40 @@ using RigidBody = SkyRamps.Engine.Physics.RigidBody;
 namespace SkyRamps.Bench;
 
 /// <summary>
-/// 11 test cars driving in circles on a static course of 500 boxes for 60 simulated seconds,
+/// 11 cars driving in circles on a static course of 500 boxes for 60 simulated seconds,
 /// single-threaded; then a bare Jitter2 world with the same bodies and shapes replays the
 /// velocity changes our layer gave each body in each sub-step, for the overhead ratio.
+/// The cars come from a <see cref="BenchCarFactory"/>: the test rig by default; another
+/// scenario passes its own rig, circle and speeds to the second constructor.
 /// </summary>
-public sealed class PhysicsBench : IBenchScenario
+public class PhysicsBench : IBenchScenario
 {
     private const int Cars = 11;
     private const float Seconds = 60f;
     private const float Step = 0.02f;
 
-    public string Name => "physics";
-    public string Description => "11 cars circling on 500 static boxes for 60 s; our step against bare Jitter2";
+    private readonly BenchCarFactory _factory;
+    private readonly float _radius;
+    private readonly Func<int, float> _speed;
+
+    /// <summary>The test rig, circling at 8 to 15 m/s on circles of 20 m.</summary>
+    public PhysicsBench() : this("physics", "11 cars circling on 500 static boxes for 60 s; our step against bare Jitter2",
+        TestRigCar, CircleDriver.DefaultRadius, i => 8f + i * 0.7f)
+    {
+    }
+
+    /// <param name="speed">The target speed of car i (0..10), in m/s.</param>
+    public PhysicsBench(string name, string description, BenchCarFactory factory, float radius, Func<int, float> speed)
+    {
+        Name = name;
+        Description = description;
+        _factory = factory;
+        _radius = radius;
+        _speed = speed;
+    }
+
+    public string Name { get; }
+    public string Description { get; }
 
     public int Run(string[] args)
     {
@@ -35,12 +57,18 @@ public sealed class PhysicsBench : IBenchScenario
             // Best of three runs for each world: the machine is shared, the minimum is the least disturbed.
             Result? best = null;
             double bareUs = double.MaxValue;
+            var paired = new double[repeats];
             for (int r = 0; r < repeats; r++)
             {
                 var ours = RunOurs(substeps, (int)(Seconds / Step));
                 if (best is null || ours.StepUs < best.StepUs) best = ours;
-                bareUs = Math.Min(bareUs, RunBare(ours, substeps));
+                double bare = RunBare(ours, substeps);
+                bareUs = Math.Min(bareUs, bare);
+                paired[r] = ours.StepUs / bare;
             }
+            // Each run against the bare run right after it: steadier than the two minima when the
+            // shared machine changes speed between runs.
+            Array.Sort(paired);
             var o = best!;
             Console.WriteLine($"mode: {mode}{(substeps ? "" : " (default)")}");
             Console.WriteLine($"physics_step_{mode}: {o.StepUs:F1} us");
@@ -49,6 +77,7 @@ public sealed class PhysicsBench : IBenchScenario
             Console.WriteLine($"realtime_factor_{mode}: {o.RealtimeFactor:F1} x");
             Console.WriteLine($"bare_jitter_step_{mode}: {bareUs:F1} us");
             Console.WriteLine($"ratio_to_bare_jitter_{mode}: {o.StepUs / bareUs:F2}");
+            Console.WriteLine($"ratio_to_bare_jitter_paired_median_{mode}: {paired[repeats / 2]:F2}");
             Console.WriteLine($"ratio_to_bare_jitter_without_wheel_model_{mode}: {(o.StepUs - o.WheelUs) / bareUs:F2}");
             Console.WriteLine($"allocated_per_step_{mode}: {o.BytesPerStep:F0} bytes");
             Console.WriteLine($"cars_moving_{mode}: {o.CarsMoving} of {Cars}");
@@ -56,7 +85,7 @@ public sealed class PhysicsBench : IBenchScenario
         return 0;
     }
 
-    private static void Warmup()
+    private void Warmup()
     {
         // Long enough for the tiered JIT to settle on its optimised code.
         RunOurs(false, 1500);
@@ -65,9 +94,10 @@ public sealed class PhysicsBench : IBenchScenario
 
     private sealed record Result(double StepUs, double WheelUs, double FrameUs, double RealtimeFactor, double BytesPerStep, int CarsMoving,
         int Steps, int Substeps, Vector3[] ChangeV, Vector3[] ChangeW, (JVector P, JQuaternion Q, JVector V, JVector W)[] States,
-        List<(Vector3 Pos, Quaternion Rot, Vector3 Com)> CarPoses, List<(Vector3 Pos, Quaternion Rot, Vector3 Size)> Boxes, Vector3 CarSize, float CarMass);
+        List<(Vector3 Pos, Quaternion Rot, Vector3 Com, float Mass, IReadOnlyList<(Vector3 Size, Vector3 Center)> Boxes)> CarPoses,
+        List<(Vector3 Pos, Quaternion Rot, Vector3 Size)> Boxes);
 
-    private static Result RunOurs(bool substeps, int steps)
+    private Result RunOurs(bool substeps, int steps)
     {
         using var h = new EngineHarness(frameTime: Step);
         h.EmptyScene();
@@ -75,23 +105,18 @@ public sealed class PhysicsBench : IBenchScenario
         var diag = world.Diagnostics;
         diag.UseSubsteps = substeps;
         var boxes = BuildCourse();
-        var cars = new List<TestCarRig>();
+        var cars = new List<BenchCar>();
         for (int i = 0; i < Cars; i++)
         {
             int gx = i % 4, gz = i / 4;
             var center = new Vector3(-67.5f + gx * 45f, TestCarRig.RestHeight + 0.05f, -45f + gz * 45f);
             var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.6f);
-            var pos = center - Vector3.Transform(Vector3.UnitX, heading) * CircleDriver.Radius;
-            var car = TestCarRig.Create(pos, heading, $"Car{i}");
-            var driver = car.Root.AddComponent<CircleDriver>();
-            driver.Car = car;
-            driver.TargetSpeed = 8f + i * 0.7f;
-            driver.Center = center;
-            cars.Add(car);
+            var pos = center - Vector3.Transform(Vector3.UnitX, heading) * _radius;
+            cars.Add(_factory(i, pos, heading, center, _radius, _speed(i)));
         }
         h.Step(); // bodies enter the world
-        foreach (var c in cars) c.Wheels[0].SetSubsteps(5f, 12, 15);
-        var carPoses = cars.Select(c => (c.Root.Transform.Position, c.Root.Transform.Rotation, c.Body.CenterOfMass)).ToList();
+        foreach (var c in cars) c.Entered?.Invoke();
+        var carPoses = cars.Select(c => (c.Root.Transform.Position, c.Root.Transform.Rotation, c.Body.CenterOfMass, c.Body.Mass, c.BareBoxes)).ToList();
 
         int subs = diag.SubstepsPerStep;
         var changeV = new Vector3[steps * subs * Cars];
@@ -145,11 +170,11 @@ public sealed class PhysicsBench : IBenchScenario
         double rtf = steps * Step / sw.Elapsed.TotalSeconds;
         if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
             Console.WriteLine("  profile us/step: " + string.Join(", ", Enum.GetValues<ProfileSlot>().Select(p => $"{p} {diag.Profile[(int)p] * tickUs / (steps + 100):F1}")));
-        int moving = cars.Count(c => c.Speed > 5f && c.Position.Y > 0f && c.Position.Y < 2f);
+        int moving = cars.Count(c => c.Body.Velocity.Length() > 5f && c.Root.Transform.Position.Y > 0f && c.Root.Transform.Position.Y < 2f);
         if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1")
-            foreach (var c in cars) Console.WriteLine($"  {c.Root.Name}: pos {c.Position} speed {c.Speed:F1} up {c.Root.Transform.Up} grounded {c.Wheels.Count(w => w.IsGrounded)}");
-        return new Result(stepUs, wheelUs, frameUs, rtf, bytesPerStep, moving, steps, subs, changeV, changeW, states, carPoses, boxes,
-            cars[0].Box.Size, cars[0].Body.Mass);
+            foreach (var c in cars)
+                Console.WriteLine($"  {c.Root.Name}: pos {c.Root.Transform.Position} speed {c.Body.Velocity.Length():F1} up {c.Root.Transform.Up} grounded {c.Root.GetComponentsInChildren<WheelCollider>().Count(w => w.IsGrounded)}");
+        return new Result(stepUs, wheelUs, frameUs, rtf, bytesPerStep, moving, steps, subs, changeV, changeW, states, carPoses, boxes);
     }
 
     /// <summary>500 static boxes: a floor of 25 × 20 tiles, 8 m square, their tops at 0.</summary>
@@ -184,12 +209,15 @@ public sealed class PhysicsBench : IBenchScenario
             b.MotionType = MotionType.Static;
         }
         var cars = new List<Jitter2.Dynamics.RigidBody>();
-        foreach (var (pos, rot, com) in ours.CarPoses)
+        foreach (var (pos, rot, com, mass, carBoxes) in ours.CarPoses)
         {
             var b = world.CreateRigidBody();
-            var shift = new JVector(-com.X, -com.Y, -com.Z);
-            b.AddShape(new TransformedShape(new BoxShape(ours.CarSize.X, ours.CarSize.Y, ours.CarSize.Z), shift), MassInertiaUpdateMode.Preserve);
-            b.SetMassInertia(ours.CarMass);
+            foreach (var (size, centre) in carBoxes)
+            {
+                var shift = new JVector(centre.X - com.X, centre.Y - com.Y, centre.Z - com.Z);
+                b.AddShape(new TransformedShape(new BoxShape(size.X, size.Y, size.Z), shift), MassInertiaUpdateMode.Preserve);
+            }
+            b.SetMassInertia(mass);
             b.Damping = (0f, 0f);
             var p = pos + Vector3.Transform(com, rot);
             b.Position = new JVector(p.X, p.Y, p.Z);
@@ -234,11 +262,24 @@ public sealed class PhysicsBench : IBenchScenario
         return sw.Elapsed.TotalMicroseconds / ours.Steps;
     }
 
+    /// <summary>The test rig with its circle driver and five to twelve wheel sub-steps a step.</summary>
+    private static BenchCar TestRigCar(int index, Vector3 position, Quaternion heading, Vector3 circleCentre, float radius, float targetSpeed)
+    {
+        var car = TestCarRig.Create(position, heading, $"Car{index}");
+        var driver = car.Root.AddComponent<CircleDriver>();
+        driver.Car = car;
+        driver.TargetSpeed = targetSpeed;
+        driver.Center = circleCentre;
+        driver.Radius = radius;
+        return new BenchCar(car.Root, car.Body, new[] { (car.Box.Size, car.Box.Center) }, () => car.Wheels[0].SetSubsteps(5f, 12, 15));
+    }
+
     /// <summary>Holds a speed with throttle and brake and steers round a circle, turning right.</summary>
     private sealed class CircleDriver : Behaviour
     {
-        public const float Radius = 20f;
+        public const float DefaultRadius = 20f;
         public TestCarRig? Car;
+        public float Radius = DefaultRadius;
         public float TargetSpeed = 10f;
         public Vector3 Center;
 

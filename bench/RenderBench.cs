@@ -1,12 +1,20 @@
 using System.Diagnostics;
+using System.Numerics;
 using SkyRamps.Content.Scenes;
 using SkyRamps.Desktop;
+using SkyRamps.Engine.Mathematics;
+using SkyRamps.Engine.Render;
+using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Time;
 
 namespace SkyRamps.Bench;
 
 /// <summary>
 /// The showroom with 2,000 extra boxes and 500 extra particles, windowed at 1280 × 720,
 /// uncapped, quality preset 4, with llvmpipe on 8 threads: frame-time median and 99th percentile.
+/// The camera chases a car running at the box field at 25 m/s, as in a race: the light box of the
+/// shadows moves with it, so the cached static shadows are drawn again, as they are in play
+/// (<c>--camera still</c> keeps the old standing view).
 /// </summary>
 public sealed class RenderBench : IBenchScenario
 {
@@ -14,7 +22,7 @@ public sealed class RenderBench : IBenchScenario
     private const int MeasuredFrames = 600;
 
     public string Name => "render";
-    public string Description => "showroom + 2,000 boxes + 500 particles, windowed, uncapped, quality 4 (needs a display; --quality N, --screenshot FILE)";
+    public string Description => "showroom + 2,000 boxes + 500 particles, a chase camera, windowed, uncapped, quality 4 (needs a display; --quality N, --camera still|chase, --screenshot FILE)";
 
     public int Run(string[] args)
     {
@@ -33,13 +41,23 @@ public sealed class RenderBench : IBenchScenario
 
         var dataDir = Path.Combine(Path.GetTempPath(), "skyramps-bench-render");
         string quality = args.Contains("--quality") ? args[Array.IndexOf(args, "--quality") + 1] : "4";
+        string camera = args.Contains("--camera") ? args[Array.IndexOf(args, "--camera") + 1] : "chase";
+        if (camera is not ("chase" or "still"))
+        {
+            Console.Error.WriteLine($"--camera takes 'chase' or 'still', not '{camera}'.");
+            return 64;
+        }
         var o = HostOptions.Parse(new[] { "--scene", "ShowroomBench", "--quality", quality, "--frames", (WarmupFrames + MeasuredFrames).ToString(), "--data-dir", dataDir, "--seed", "1" });
         if (args.Contains("--screenshot")) o.Screenshot = args[Array.IndexOf(args, "--screenshot") + 1];
         var rt = GameBootstrap.CreateRuntime(o);
-        rt.Scenes.Registry.Add("ShowroomBench", () => Showroom.Build(extraBoxes: 2000, extraParticles: 500), inBuild: false);
+        rt.Scenes.Registry.Add("ShowroomBench", () =>
+        {
+            Showroom.Build(extraBoxes: 2000, extraParticles: 500);
+            if (camera == "chase") AddChase();
+        }, inBuild: false);
         int drawCalls = 0, particles = 0, visible = 0;
         List<double>? times = null;
-        int code;
+        int code, errors;
         try
         {
             code = WindowHost.Run(o, rt, uncapped: true, afterFrame: (renderer, loop) =>
@@ -49,14 +67,22 @@ public sealed class RenderBench : IBenchScenario
                 visible = renderer.VisibleRenderers;
                 times = loop.FrameTimesMs;
             });
+            errors = rt.Log.ErrorCount;
         }
         finally { rt.Dispose(); }
+        if (errors > 0)
+        {
+            // A scene that failed to build measures something else.
+            Console.Error.WriteLine($"The render benchmark logged {errors} error(s); see {Path.Combine(dataDir, "log.txt")}.");
+            return 1;
+        }
         if (code != 0 || times is null || times.Count <= WarmupFrames)
         {
             Console.Error.WriteLine($"The render benchmark could not run (exit code {code}).");
             return code != 0 ? code : 1;
         }
         var measured = times.Skip(WarmupFrames).ToList();
+        Console.WriteLine($"render.camera: {camera}");
         Console.WriteLine($"render.frames: {measured.Count} frames");
         Console.WriteLine($"render.frame_median: {StateWriter.Percentile(measured, 0.5):F2} ms");
         Console.WriteLine($"render.frame_p99: {StateWriter.Percentile(measured, 0.99):F2} ms");
@@ -64,5 +90,54 @@ public sealed class RenderBench : IBenchScenario
         Console.WriteLine($"render.visible_renderers: {visible} renderers");
         Console.WriteLine($"render.particles_drawn: {particles} particles");
         return 0;
+    }
+
+    /// <summary>A second car runs at the box field; the main camera follows it from behind and above.</summary>
+    private static void AddChase()
+    {
+        var car = Showroom.BuildCar(Rgba.Hex("#2F80ED"));
+        var lap = car.AddComponent<Lap>();
+        new SceneObject("Chase").AddComponent<Chase>().Target = car.Transform;
+        lap.Step(0f);
+    }
+
+    /// <summary>
+    /// Runs at the box field at a race's speed, weaving, from 80 m out to just before it, left of
+    /// the showroom's stands, then starts the next run: the field fills the view as it does from
+    /// the standing camera, while the view turns and moves every frame.
+    /// </summary>
+    private sealed class Lap : Behaviour
+    {
+        private const float Speed = 25f;
+        private const float StartZ = -60f, EndZ = 20f;
+        private const float Lane = -35f, Weave = 10f, Wavelength = 40f;
+        private float _z = StartZ;
+
+        public void Step(float dt)
+        {
+            _z += Speed * dt;
+            if (_z > EndZ) _z = StartZ + (_z - EndZ) % (EndZ - StartZ);
+            float k = 2f * MathF.PI / Wavelength;
+            var p = new Vector3(Lane + Weave * MathF.Sin(k * _z), 0.3f, _z);
+            var forward = Vector3.Normalize(new Vector3(Weave * k * MathF.Cos(k * _z), 0f, 1f));
+            Transform.SetPositionAndRotation(p, QuaternionMath.LookRotation(forward, Vector3.UnitY));
+        }
+
+        protected internal override void Update() => Step(GameTime.DeltaTime);
+    }
+
+    /// <summary>Puts the main camera behind the car and above it, looking a little over its roof.</summary>
+    private sealed class Chase : Behaviour
+    {
+        public Transform? Target;
+
+        protected internal override void LateUpdate()
+        {
+            if (Target is null || Camera.Main is not { } cam) return;
+            var back = -Target.Forward;
+            var t = cam.Transform;
+            t.Position = Target.Position + back * 7f + new Vector3(0f, 2.8f, 0f);
+            t.LookAt(Target.Position + new Vector3(0f, 1.2f, 0f) - back * 4f);
+        }
     }
 }

@@ -21,6 +21,7 @@ public static class GameBootstrap
         AppPlatform.Configure(rt, phone: o.Platform == "phone", launchUrls: !o.Headless,
             GameSettings.Load(o.SettingsPath is null ? GameSettings.DefaultPath : Path.GetFullPath(o.SettingsPath)));
         SceneList.RegisterAll(rt.Scenes.Registry);
+        if (o.Car is { } car) Content.Vehicles.CarChoice.Override(rt, car);
         AudioFileOutput.Attach(rt, o.AudioOut);
         return rt;
     }

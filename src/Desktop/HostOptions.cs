@@ -20,6 +20,8 @@ public sealed class HostOptions
     public int? Seed { get; set; }
     public DateTime? Now { get; set; }
     public int? Quality { get; set; }
+    /// <summary>Garage car to drive in this run instead of the stored choice.</summary>
+    public int? Car { get; set; }
     public bool Verbose { get; set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message fit for the player.</summary>
@@ -50,6 +52,10 @@ public sealed class HostOptions
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue); break;
                 case "--quality": o.Quality = ParseInt(a, Next(), 0); break;
+                case "--car":
+                    o.Car = ParseInt(a, Next(), 0);
+                    if (o.Car > 3) throw new ArgumentException($"--car wants a garage car 0 to 3, not {o.Car}.");
+                    break;
                 case "--verbose": o.Verbose = true; break;
                 case "--now":
                 {
@@ -102,6 +108,7 @@ public sealed class HostOptions
           --seed N                seed of the game's random numbers
           --now "yyyy-MM-dd HH:mm:ss"  local date and time at start
           --quality N             quality preset 0..5 for this run
+          --car N                 drive garage car N (0..3) in this run; the stored choice stays
           --verbose               write every log line to the console
         """;
 }

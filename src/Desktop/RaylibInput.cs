@@ -56,7 +56,7 @@ internal sealed class RaylibInput
     /// A trigger reads −1 released and 1 pulled, but some drivers report 0 until it is first
     /// touched: it counts only once it has been seen released, so a resting pad never half-throttles.
     /// </summary>
-    private sealed class TriggerAxis
+    internal sealed class TriggerAxis
     {
         private bool _seenReleased;
 

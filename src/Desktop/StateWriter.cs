@@ -50,6 +50,17 @@ public static class StateWriter
             var body = player.GetComponentInParent<RigidBody>() ?? player.GetComponent<RigidBody>();
             w.WriteNumber("speedMph", body is null ? 0f : body.Velocity.Length() * GameMath.MetresPerSecondToMph);
             w.WriteString("name", player.Name);
+            WriteVector(w, "eulerDeg", player.Transform.EulerAngles);
+            WriteVector(w, "up", player.Transform.Up);
+            if (player.GetComponent<Game.VehicleControl>() is { } car)
+            {
+                // The gear as the dashboard shows it: 1 is first.
+                w.WriteNumber("gear", car.m_currentGear + 1);
+                w.WriteNumber("rpm", MathF.Round(car.m_engineRPM));
+                int grounded = 0;
+                foreach (var wheel in car.wheels) if (wheel.collider is { IsGrounded: true }) grounded++;
+                w.WriteNumber("wheelsGrounded", grounded);
+            }
             w.WriteEndObject();
         }
 

@@ -23,6 +23,7 @@ public static class SceneList
         registry.Add("MyMenu", MyMenuScene.Build);
         registry.AddIterator(ParkourScene.SceneName, ParkourScene.Build, ParkourScene.Pieces);
         registry.AddIterator(GameplayScene.SceneName, GameplayScene.Build, GameplayScene.Pieces);
+        registry.Add(World.TestGroundScene.SceneName, World.TestGroundScene.Build);
         registry.Add(AdTestScenes.MainMenu, AdTestScenes.BuildMainMenu);
         registry.Add(AdTestScenes.Pause, AdTestScenes.BuildPause);
         registry.Add(AdTestScenes.GameOver, AdTestScenes.BuildGameOver);

@@ -6,7 +6,7 @@ namespace SkyRamps.Content.Vehicles;
 /// A player car's handling, as read from its file in content/cars/. The wheel placement comes
 /// from the car's model; everything the driver feels comes from here.
 /// </summary>
-public sealed class CarData
+public sealed record CarData
 {
     public required string Name { get; init; }
     /// <summary>Body mass in kg.</summary>

@@ -116,24 +116,38 @@ public static class CarRig
 
     private static float Slope((float Mph, float Factor) a, (float Mph, float Factor) b) => (b.Factor - a.Factor) / (b.Mph - a.Mph);
 
-    /// <summary>A chassis box over the wheels and a narrower cabin on it, clear of the ground.</summary>
+    /// <summary>Height of the nose and tail colliders above the ground: an approach angle of about 28° over a 1 m overhang.</summary>
+    private const float OverhangClearance = 0.52f;
+
+    /// <summary>
+    /// The body as boxes: a floor between the wheels, a nose and a tail set higher (the car's
+    /// approach and departure angles, so a car landing nose-down from a jump meets the ground
+    /// with its tyres first), and a narrower cabin on top.
+    /// </summary>
     private static void AddBodyColliders(SceneObject root, CarModelShape shape, float clearance)
     {
         float ground = -shape.WheelRadius;
         float bottom = ground + clearance;
         float belt = ground + shape.Height * 0.55f;
         float top = ground + shape.Height * 0.95f;
-        var chassis = new SceneObject("Chassis");
-        chassis.Transform.SetParent(root.Transform, false);
-        var c = chassis.AddComponent<BoxCollider>();
-        c.Size = new Vector3(shape.Width * 0.96f, belt - bottom, shape.Length * 0.97f);
-        c.Center = new Vector3(0f, (belt + bottom) * 0.5f, 0f);
+        float half = shape.Length * 0.485f;
+        float floorFront = MathF.Min(half, shape.FrontAxleZ);
+        float floorRear = MathF.Max(-half, shape.RearAxleZ);
+        float width = shape.Width * 0.96f;
+        Box(root, "Chassis", width, bottom, belt, floorRear, floorFront);
+        float high = MathF.Max(bottom, MathF.Min(ground + OverhangClearance, belt - 0.1f));
+        if (half > floorFront + 0.05f) Box(root, "Nose", width, high, belt, floorFront, half);
+        if (-half < floorRear - 0.05f) Box(root, "Tail", width, high, belt, -half, floorRear);
+        Box(root, "Cabin", shape.Width * 0.82f, belt, top, -shape.Length * 0.3f, shape.Length * 0.2f);
+    }
 
-        var cabin = new SceneObject("Cabin");
-        cabin.Transform.SetParent(root.Transform, false);
-        var k = cabin.AddComponent<BoxCollider>();
-        k.Size = new Vector3(shape.Width * 0.82f, top - belt, shape.Length * 0.5f);
-        k.Center = new Vector3(0f, (top + belt) * 0.5f, -shape.Length * 0.05f);
+    private static void Box(SceneObject root, string name, float width, float y0, float y1, float z0, float z1)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(root.Transform, false);
+        var b = o.AddComponent<BoxCollider>();
+        b.Size = new Vector3(width, y1 - y0, z1 - z0);
+        b.Center = new Vector3(0f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f);
     }
 
     /// <summary>
@@ -149,8 +163,12 @@ public static class CarRig
         float span = shape.FrontAxleZ - shape.RearAxleZ;
         float frontShare = span > 0f ? Math.Clamp((data.CenterOfMass.Z - shape.RearAxleZ) / span, 0.2f, 0.8f) : 0.5f;
         var result = new WheelCollider[n];
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
+            // The tyre solver works through a body's wheels in the order they were made; making
+            // each further axle right before left mirrors the order, so its rounding does not
+            // add up into a steady pull to one side.
+            int i = (k / 2) % 2 == 0 ? k : k ^ 1;
             bool front = i < 2;
             float share = axles.Length == 2 ? (front ? frontShare : 1f - frontShare) : 1f / axles.Length;
             float load = data.Mass * Gravity * share * 0.5f;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using SkyRamps.Content.World;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Prefs;
-using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.UI;
 using SkyRamps.Game;
@@ -36,7 +34,7 @@ public static class DrivingRig
         var input = playerCar.GetComponent<VehicleControlInput>() ?? playerCar.AddComponent<VehicleControlInput>();
         input.ControlType = touch ? Controls.Mobile : Controls.Keyboard;
         AttachArms(playerCar);
-        AttachChaseCamera(playerCar);
+        if (playerCar.GetComponent<ChaseCameraMount>() is null) playerCar.AddComponent<ChaseCameraMount>();
 
         var canvas = hudCanvas ?? OwnCanvas();
         var hud = canvas.Transform.Find("HUD") ?? canvas.Transform;
@@ -57,27 +55,6 @@ public static class DrivingRig
         var ctl = car.AddComponent<SteeringArmControl>();
         ctl.steeringWheel = wheel;
         ctl.steerArms = arms;
-    }
-
-    /// <summary>The chase camera rides on the scene's main camera; a scene without one gets one.</summary>
-    private static void AttachChaseCamera(SceneObject car)
-    {
-        var cam = Camera.Main;
-        if (cam is null)
-        {
-            var p = car.Transform.Position;
-            cam = Staging.MainCamera(p - car.Transform.Forward * 10f + new Vector3(0f, 5f, 0f), p, 60f);
-        }
-        if (cam.Owner.GetComponent<VehicleCameraControl>() is null)
-        {
-            // Start right behind the car, so the first frame does not swing in from where the camera stood.
-            var p = car.Transform.Position;
-            var f = car.Transform.Forward;
-            var flat = Vector3.Normalize(new Vector3(f.X, 0f, f.Z) + new Vector3(0f, 0f, 1e-6f));
-            cam.Transform.Position = p - flat * 10f + new Vector3(0f, 5f, 0f);
-            cam.Transform.LookAt(p);
-            cam.Owner.AddComponent<VehicleCameraControl>();
-        }
     }
 
     private static SceneObject OwnCanvas()

@@ -5,16 +5,18 @@ using SkyRamps.Engine.Scene;
 
 namespace SkyRamps.Content.World;
 
-/// <summary>The placeholder course both level scenes use until the real levels arrive: a flat course, the gameplay UI, music and the development outcome keys.</summary>
+/// <summary>The placeholder course of the stunt levels until the real levels arrive: a flat course, the gameplay UI, the chosen car, music and the development outcome keys.</summary>
 public static class FirstCourse
 {
     public const int Pieces = 3;
 
-    public static IEnumerable Build(Vector4 carColour)
+    public static IEnumerable Build(Vector4 accent)
     {
-        FlatCourse.Build(carColour);
+        FlatCourse.Build(accent);
         yield return null;
-        GameplayUi.Build();
+        var ui = GameplayUi.Build();
+        // The chosen garage car at the start, with its dashboard on the gameplay HUD.
+        Vehicles.PlayerSpawn.Place(Vector3.Zero, Quaternion.Identity, ui.Owner);
         yield return null;
         var course = new SceneObject("Course");
         course.AddComponent<SceneMusic>();

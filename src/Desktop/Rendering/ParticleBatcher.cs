@@ -67,8 +67,9 @@ internal sealed unsafe class ParticleBatcher : IDisposable
         }
         if (_keys.Count == 0) return;
 
-        var right = cam.Transform.Right;
-        var up = cam.Transform.Up;
+        var camRotation = cam.Transform.DrawnRotation;
+        var right = Vector3.Transform(Vector3.UnitX, camRotation);
+        var up = Vector3.Transform(Vector3.UnitY, camRotation);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         foreach (var key in _keys)

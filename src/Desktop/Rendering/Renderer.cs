@@ -201,7 +201,7 @@ public sealed unsafe class Renderer : IDisposable
         if (cam.Projection == CameraProjection.Orthographic)
             engineProj = Matrix4x4.CreateOrthographicLeftHanded(2f * cam.OrthographicSize * aspect, 2f * cam.OrthographicSize, cam.NearClip, Math.Max(cam.FarClip, cam.NearClip + 0.01f));
         var frustum = Frustum.From(view * engineProj);
-        var camPos = cam.Transform.Position;
+        var camPos = cam.Transform.DrawnPosition;
         float drawDistance = Math.Min(quality.DrawDistance, cam.FarClip);
         float fogEnd = Math.Min(settings.FogEnd, drawDistance);
         float fogStart = Math.Min(settings.FogStart, fogEnd * 0.6f);
@@ -237,7 +237,7 @@ public sealed unsafe class Renderer : IDisposable
         foreach (var l in list.Lights)
         {
             if (l.Type != LightType.Point || _pointCount == 4) continue;
-            var p = l.Transform.Position;
+            var p = l.Transform.DrawnPosition;
             if (Vector3.Distance(p, camPos) > drawDistance + l.Range) continue;
             _pointPos[_pointCount] = new Vector4(p, Math.Max(0.01f, l.Range));
             _pointColor[_pointCount] = l.Color * l.Intensity;
@@ -283,7 +283,7 @@ public sealed unsafe class Renderer : IDisposable
             var mesh = r.Mesh;
             var mat = r.SharedMaterial;
             if (mesh is null || mat is null || mesh.VertexCount == 0) continue;
-            var world = r.Transform.LocalToWorld;
+            var world = r.Transform.DrawnLocalToWorld;
             var wb = mesh.Bounds.Transformed(world);
             if (!frustum.Intersects(wb)) continue;
             float dist = Vector3.Distance(wb.Center, camPos);
@@ -378,7 +378,7 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>The gradient from the top of the view to the horizon line, haze below it.</summary>
     private static void DrawSky(EngineCamera cam, RenderSettings s, int x, int topY, int w, int h, float aspect)
     {
-        var fwd = cam.Transform.Forward;
+        var fwd = Vector3.Transform(Vector3.UnitZ, cam.Transform.DrawnRotation);
         float pitch = MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)); // up is positive
         float halfFov = Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f;
         // Where the horizontal direction lands on screen: 0 at the top, 1 at the bottom.
@@ -430,7 +430,7 @@ public sealed unsafe class Renderer : IDisposable
         {
             var r = renderers[i];
             if (r.IsStatic || !r.CastShadows || r.Mesh is not { VertexCount: > 0 } mesh || r.SharedMaterial is not { Transparent: false }) continue;
-            var world = r.Transform.LocalToWorld;
+            var world = r.Transform.DrawnLocalToWorld;
             if (!lightFrustum.Intersects(mesh.Bounds.Transformed(world))) continue;
             DrawMesh(mesh, depth, world);
         }

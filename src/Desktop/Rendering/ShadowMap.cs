@@ -54,7 +54,7 @@ internal sealed class ShadowMap : IDisposable
     public bool Render(Renderer renderer, RenderList list, EngineCamera cam, Light sun, out Matrix4x4 shadowMatrix)
     {
         var dir = Vector3.Normalize(sun.Direction);
-        var centre = cam.Transform.Position + cam.Transform.Forward * (HalfSize * 0.6f);
+        var centre = cam.Transform.DrawnPosition + Vector3.Transform(Vector3.UnitZ, cam.Transform.DrawnRotation) * (HalfSize * 0.6f);
         // Snap the box to whole texels so that shadow edges do not crawl as the camera moves.
         var rot = QuaternionMath.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
         var world = Matrix4x4.CreateFromQuaternion(rot);

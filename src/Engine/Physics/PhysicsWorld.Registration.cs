@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld
         b.SeenUserVersion = t.UserVersion;
         b.SeenVersion = t.Version;
         b.ShapesDirty = true;
+        (b.Drawn ??= new BodyInterpolation(b)).Enter(this);
         // Colliders below (up to the next body) now belong to this body; wheels too.
         _colliderScratch.Clear();
         t.Owner.CollectInChildren(_colliderScratch, includeInactive: false);
@@ -176,6 +177,7 @@ public sealed partial class PhysicsWorld
             if (s.Uses(j)) { s.Drop(); s.Dirty = true; _anyDirty = true; }
         _world.Remove(j);
         b.J = null;
+        b.Drawn?.Leave();
         _bodies.Remove(b);
         _bodyOrder.Remove(b);
         b.ShapesDirty = false;

@@ -110,7 +110,15 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 var t = b.Transform;
-                t.SetPositionAndRotation(pos, rot);
+                if (j.MotionType == MotionType.Dynamic && b.Interpolate)
+                {
+                    // Where it was drawn from: the pose before this step (the one code set, after a teleport).
+                    var fromPos = t.Position;
+                    var fromRot = t.Rotation;
+                    t.SetPositionAndRotation(pos, rot);
+                    b.Drawn!.Written(fromPos, fromRot, pos, Quaternion.Normalize(rot), _step, t.UserVersion);
+                }
+                else t.SetPositionAndRotation(pos, rot);
                 b.SeenUserVersion = t.UserVersion;
                 b.SeenVersion = t.Version;
             }

@@ -28,10 +28,12 @@ public sealed class RigidBody : Behaviour
     private bool _centerOfMassSet;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private bool _interpolate = true;
 
     // ---- world bookkeeping (PhysicsWorld) ----
     internal JBody? J;
     internal readonly List<Collider> Colliders = new();
+    internal BodyInterpolation? Drawn;    // made when the body first enters the world
     internal WheelCar? WheelCar;          // its wheels' working record (WheelSolver), while it has wheels
     internal bool Dirty;
     internal bool ShapesDirty;
@@ -111,6 +113,16 @@ public sealed class RigidBody : Behaviour
     {
         get => _continuous;
         set { _continuous = value; if (J is not null) J.EnableCcd = value || WheelCar is not null; }
+    }
+
+    /// <summary>
+    /// Drawn between its last two physics steps while it moves (on by default): smooth on any
+    /// screen rate, up to one step behind. Its transform always holds the simulated pose.
+    /// </summary>
+    public bool Interpolate
+    {
+        get => _interpolate;
+        set => _interpolate = value;
     }
 
     public RigidBodyConstraints Constraints
@@ -338,6 +350,7 @@ public sealed class RigidBody : Behaviour
         b._isKinematic = _isKinematic;
         b._continuous = _continuous;
         b._constraints = _constraints;
+        b._interpolate = _interpolate;
         b._centerOfMass = _centerOfMass;
         b._centerOfMassSet = _centerOfMassSet;
         b.SubstepSpeedThreshold = SubstepSpeedThreshold;

@@ -55,12 +55,13 @@ public sealed class Camera : Behaviour
 
     public float Aspect { get { var r = PixelRect; return r.Z / r.W; } }
 
-    /// <summary>World to camera space: x right, y up, z forward (left-handed, as the world).</summary>
+    /// <summary>World to camera space: x right, y up, z forward (left-handed, as the world), from the drawn pose.</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            // The drawn pose: a camera on a moving body sees what is drawn, not a step ahead of it.
+            var world = Matrix4x4.CreateFromQuaternion(Transform.DrawnRotation) * Matrix4x4.CreateTranslation(Transform.DrawnPosition);
             Matrix4x4.Invert(world, out var view);
             return view;
         }
@@ -93,16 +94,17 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var local = ScreenToCameraSpace(new Vector2(screen.X, screen.Y), screen.Z);
-        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+        return Transform.DrawnPosition + Vector3.Transform(local, Transform.DrawnRotation);
     }
 
     /// <summary>The ray from the camera through a screen pixel (origin on the near plane).</summary>
     public ViewRay ScreenPointToRay(Vector2 screen)
     {
         var near = ScreenToWorldPoint(new Vector3(screen, NearClip));
-        if (Projection == CameraProjection.Orthographic) return new ViewRay(near, Transform.Forward);
-        var dir = near - Transform.Position;
-        return new ViewRay(near, dir.LengthSquared() > 1e-20f ? Vector3.Normalize(dir) : Transform.Forward);
+        var forward = Vector3.Transform(Vector3.UnitZ, Transform.DrawnRotation);
+        if (Projection == CameraProjection.Orthographic) return new ViewRay(near, forward);
+        var dir = near - Transform.DrawnPosition;
+        return new ViewRay(near, dir.LengthSquared() > 1e-20f ? Vector3.Normalize(dir) : forward);
     }
 
     public ViewRay ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));

@@ -30,6 +30,9 @@ public sealed class Transform : Component
 
     internal int UserVersion;   // changes made by code (not by the physics write-back)
 
+    /// <summary>Set while a simulated body on this object is drawn between its physics steps.</summary>
+    internal IDrawnPose? DrawnPose;
+
     public Transform? Parent => _parent;
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
     public int ChildCount => _children.Count;
@@ -82,6 +85,30 @@ public sealed class Transform : Component
     }
 
     public Matrix4x4 LocalToWorld { get { EnsureWorld(); return _localToWorld; } }
+
+    // The drawn pose. Game logic and physics use the pose above; what the screen shows of a
+    // moving body lies between its last two physics steps (steps are 50 Hz, frames are not), and
+    // renderers and cameras use these, so that nothing judders. Without such a body on the object
+    // or above it, they are the pose above.
+
+    /// <summary>The world matrix the object is drawn with.</summary>
+    public Matrix4x4 DrawnLocalToWorld => TryDrawCorrection(out var c, out _) ? LocalToWorld * c : LocalToWorld;
+
+    /// <summary>The world position the object is drawn at.</summary>
+    public Vector3 DrawnPosition => TryDrawCorrection(out var c, out _) ? Vector3.Transform(Position, c) : Position;
+
+    /// <summary>The world rotation the object is drawn with.</summary>
+    public Quaternion DrawnRotation => TryDrawCorrection(out _, out var q) ? Quaternion.Normalize(Quaternion.Concatenate(Rotation, q)) : Rotation;
+
+    private bool TryDrawCorrection(out Matrix4x4 correction, out Quaternion rotation)
+    {
+        // The nearest body on the way up decides, whether it is drawn elsewhere or not.
+        for (var t = this; t is not null; t = t._parent)
+            if (t.DrawnPose is { } d) return d.TryGetDrawCorrection(out correction, out rotation);
+        correction = Matrix4x4.Identity;
+        rotation = Quaternion.Identity;
+        return false;
+    }
     public Matrix4x4 WorldToLocal { get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; } }
 
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = QuaternionMath.LookRotation(value, Vector3.UnitY); }

@@ -70,9 +70,15 @@ public sealed class MobileControls : Behaviour
         return Math.Clamp(value, -1f, 1f);
     }
 
-    private static VehicleControl? FindCar()
+    private VehicleControlInput? _driver;
+
+    /// <summary>
+    /// The car of the scene's first player driver. The driver found last time is kept while it is
+    /// still on an active car, so the search (which walks the scene) runs only when the car changes.
+    /// </summary>
+    private VehicleControl? FindCar()
     {
-        var input = SceneObject.FindFirst<VehicleControlInput>();
-        return input?.Owner.GetComponent<VehicleControl>();
+        if (_driver is not { IsAlive: true, IsActiveAndEnabled: true }) _driver = SceneObject.FindFirst<VehicleControlInput>();
+        return _driver?.Owner.GetComponent<VehicleControl>();
     }
 }

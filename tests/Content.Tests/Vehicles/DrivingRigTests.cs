@@ -104,4 +104,24 @@ public sealed class DrivingRigTests
             Assert.NotNull(second.GetComponent<VehicleControlInput>());
         }
     }
+
+    [Fact]
+    public void AttachedWhileTheSceneIsBuilt_RidesOnTheScenesOwnCamera()
+    {
+        using var h = new GameHarness();
+        h.LoadScene("Course", () =>
+        {
+            TestCarRig.Ground(400f);
+            World.Staging.MainCamera(new Vector3(0f, 30f, -40f), Vector3.Zero, 60f);
+            var canvas = UiBuilder.CreateCanvas("UI");
+            var car = PlayerCars.Spawn(0, new Vector3(0f, 0.6f, 0f), Quaternion.Identity);
+            DrivingRig.Attach(car, canvas.Owner);
+        });
+        h.Step(3);
+        var cameras = h.Runtime.Scenes.FindAll<Camera>(false);
+        Assert.Single(cameras);
+        Assert.NotNull(cameras[0].Owner.GetComponent<VehicleCameraControl>());
+        Assert.True(cameras[0].Transform.Position.Z < -5f, "behind the car from the first frame");
+        Assert.Equal(0, h.ErrorCount);
+    }
 }

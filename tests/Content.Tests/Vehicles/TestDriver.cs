@@ -10,11 +10,13 @@ public sealed class TestDriver : Behaviour
     public bool handbrake, shiftUp, shiftDown, boost;
     public int Calls;
     public Action? BeforeCall;
+    /// <summary>The car to drive when it is not on this object.</summary>
+    public VehicleControl? Target;
     private VehicleControl? _car;
 
     protected override void PhysicsUpdate()
     {
-        _car ??= GetComponent<VehicleControl>();
+        _car ??= Target ?? GetComponent<VehicleControl>();
         if (_car is null) return;
         BeforeCall?.Invoke();
         Calls++;
