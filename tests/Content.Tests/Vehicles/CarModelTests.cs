@@ -123,21 +123,15 @@ public sealed class CarModelTests : IDisposable
         Assert.Same(a.HeadLights[0].SharedMaterial, b.HeadLights[0].SharedMaterial);
     }
 
-    [Fact]
-    public void GiveOwnBrakeLights_SeparatesACloneFromItsTemplate()
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Build_StaysWithinTheVertexBudgetOfASoftwareRenderer(string name)
     {
-        var template = BuildAtOrigin("Coupe");
-        var copy = SceneObject.Clone(template.Body);
-        var copyLights = copy.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Owner.Name.StartsWith("Brake light")).ToArray();
-        Assert.Equal(template.BrakeLights.Length, copyLights.Length);
-        Assert.Same(template.BrakeLightMaterial, copyLights[0].SharedMaterial); // a clone shares its assets
-
-        var own = CarModels.GiveOwnBrakeLights(copy);
-        Assert.NotNull(own);
-        Assert.NotSame(template.BrakeLightMaterial, own);
-        Assert.All(copyLights, r => Assert.Same(own, r.SharedMaterial));
-        own!.SetFloat("_Emission", 1f);
-        Assert.Equal(Vector4.Zero, template.BrakeLightMaterial.EffectiveEmission);
+        var car = BuildAtOrigin(name);
+        var filters = car.Body.GetComponentsInChildren<MeshFilter>(true);
+        int body = filters.Where(f => !car.Wheels.Contains(f.Owner)).Sum(f => f.Mesh!.VertexCount);
+        Assert.InRange(body, 200, 3000);
+        Assert.All(car.Wheels, w => Assert.InRange(w.GetComponent<MeshFilter>()!.Mesh!.VertexCount, 50, 1000));
     }
 
     private static Bounds WheelBounds(SceneObject wheel)

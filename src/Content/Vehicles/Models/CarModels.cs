@@ -97,22 +97,6 @@ public static class CarModels
             steering, arms, brakeMat);
     }
 
-    /// <summary>
-    /// Gives the brake lights under <paramref name="carRoot"/> one fresh material of their own,
-    /// shared by that car's lights only (a clone shares its template's until this is called).
-    /// </summary>
-    public static Material? GiveOwnBrakeLights(SceneObject carRoot)
-    {
-        Material? own = null;
-        foreach (var r in carRoot.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (!r.Owner.Name.StartsWith("Brake light", StringComparison.Ordinal) || r.SharedMaterial is null) continue;
-            own ??= r.SharedMaterial.Copy(r.SharedMaterial.Name);
-            r.SharedMaterial = own;
-        }
-        return own;
-    }
-
     /// <summary>"FL", "FR", "RL", "RR"; six wheels add "ML", "MR" between them.</summary>
     public static string WheelLabel(int index, int count)
     {

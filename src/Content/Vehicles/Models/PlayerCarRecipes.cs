@@ -31,7 +31,9 @@ internal static class PlayerCarRecipes
         k.Plate(body, false, 0f, 1.3f, 0.02f, 1.5f, k.Colour(Tone.Trim), depth: 0.006f); // the rear doors' seam
         foreach (float x in new[] { -0.45f, 0.45f })
             k.Plate(body, false, x, 1.72f, 0.55f, 0.36f, CarKit.GlassColour, k.Glass, 0.008f);
-        k.Plate(body, false, 0f, 1.1f, 0.3f, 0.3f, red, depth: 0.01f);
+        // The doors' cross: the bars stand out by different amounts so their faces never fight.
+        k.Plate(body, false, 0f, 1.05f, 0.11f, 0.36f, red, depth: 0.01f);
+        k.Plate(body, false, 0f, 1.05f, 0.36f, 0.11f, red, depth: 0.013f);
         // Light bar on the box's front edge: red left, blue right.
         k.Box(new Vector3(1.5f, 0.05f, 0.3f), 0f, 2.175f, 0.62f, k.Colour(Tone.Trim));
         var beaconRed = k.Glow("beacon red", Rgba.Hex("#FF3B3F"));
