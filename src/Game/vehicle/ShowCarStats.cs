@@ -110,7 +110,7 @@ public sealed class ShowCarStats : Behaviour
     {
         if (statText is null || n == _shownNumber) return;
         _shownNumber = n;
-        statText.Value = n.ToString(CultureInfo.InvariantCulture);
+        statText.Value = NumberText(n);
     }
 
     private void ShowGear(VehicleControl car)
@@ -126,8 +126,15 @@ public sealed class ShowCarStats : Behaviour
         return _body?.Velocity.Length() ?? 0f;
     }
 
-    // Gear labels made once: the gauge must not build a string every frame.
-    private static readonly string[] GearNumbers = Enumerable.Range(0, 16).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    // Each number's text is made once: a needle-steady gauge costs nothing, and a climbing speed
+    // does not build a string every frame.
+    private static readonly string?[] Numbers = new string?[1000];
 
-    private static string GearNumber(int n) => n >= 0 && n < GearNumbers.Length ? GearNumbers[n] : n.ToString(CultureInfo.InvariantCulture);
+    private static string NumberText(int n)
+    {
+        if ((uint)n >= (uint)Numbers.Length) return n.ToString(CultureInfo.InvariantCulture);
+        return Numbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string GearNumber(int n) => NumberText(n);
 }

@@ -43,6 +43,7 @@ public sealed class VehicleCameraControl : Behaviour
     private float tiltAngle;
     public bool AutoAssignPlayer = true;
 
+    private SceneObject? _player;
     private bool _hasTarget;
     private bool _placed;
     private bool _haveCarYaw;
@@ -69,8 +70,10 @@ public sealed class VehicleCameraControl : Behaviour
     {
         if (AutoAssignPlayer)
         {
-            var player = SceneObject.FindByTag("Player");
-            var body = player is null ? null : BodyOf(player);
+            // The car found last frame stands while it is still the active "Player"; a swap (the old
+            // car hidden or re-tagged) sends the camera looking again.
+            if (_player is not { IsAlive: true, ActiveInHierarchy: true } p || !p.CompareTag("Player")) _player = SceneObject.FindByTag("Player");
+            var body = _player is null ? null : BodyOf(_player);
             if (body is null) { _hasTarget = false; return; }
             playerCar = body.Transform;
         }
