@@ -147,4 +147,28 @@ public sealed class DrivingRigTests
         h.Step(2);
         Assert.Single(h.Runtime.Scenes.FindAll<Canvas>(false));
     }
+
+    [Fact]
+    public void ScriptFingers_HoldGasAndNitroTogether_AndTheCarBoosts()
+    {
+        var (h, car, _) = Start(2, phone: true);
+        using (h)
+        {
+            h.RunScript("""
+                [{"at": 0.2, "press": "GasPedal", "hold": 4},
+                 {"at": 2.0, "press": "NitroButton", "hold": 1.5}]
+                """);
+            var vc = car.GetComponent<VehicleControl>()!;
+            var panel = h.Find(DrivingRig.TouchPanelName)!.GetComponent<MobileControls>()!;
+            h.RunSeconds(2.5);
+            Assert.True(panel.boost, "nitro held");
+            Assert.True(panel.throttle > 0.99f, "gas still held beside it");
+            h.RunSeconds(1.5);
+            Assert.False(panel.boost);
+            // Touch drains the tank twice as fast: about 1.5 s × 40 per second.
+            Assert.InRange(vc.boostLeft, 100f - 1.5f * 40f - 4f, 100f - 1.5f * 40f + 4f);
+            Assert.True(vc.m_currentSpeed > 20f, $"speed {vc.m_currentSpeed}");
+            Assert.Equal(0, h.WarningCount);
+        }
+    }
 }
