@@ -14,11 +14,12 @@ namespace SkyRamps.Content.Tests.Vehicles;
 [Collection("Game")]
 public sealed class DrivingRigTests
 {
-    private static (GameHarness H, SceneObject Car, SceneObject Hud) Start(int carIndex, bool phone)
+    private static (GameHarness H, SceneObject Car, SceneObject Hud) Start(int carIndex, bool phone, bool touchSetting = false)
     {
         var h = new GameHarness();
         h.EmptyScene("Road");
         if (phone) AppPlatform.Kind = AppPlatformKind.Phone;
+        if (touchSetting) Engine.Prefs.Prefs.SetInt(DrivingRig.TouchSettingKey, 1);
         TestCarRig.Ground(2000f);
         World.Staging.MainCamera(new Vector3(0f, 30f, -40f), Vector3.Zero, 60f);
         var canvas = UiBuilder.CreateCanvas("UI", sortOrder: 10);
@@ -61,10 +62,12 @@ public sealed class DrivingRigTests
         }
     }
 
-    [Fact]
-    public void Phone_ShowsTheTouchPanel_AndTheGasPedalDrives()
+    [Theory]
+    [InlineData(true, false)]     // a phone
+    [InlineData(false, true)]     // the desktop with the touch setting on
+    public void TouchPanel_IsShownAndDrives_OnAPhoneOrWithTheSetting(bool phone, bool setting)
     {
-        var (h, car, _) = Start(1, phone: true);
+        var (h, car, _) = Start(1, phone, setting);
         using (h)
         {
             Assert.Equal(Controls.Mobile, car.GetComponent<VehicleControlInput>()!.ControlType);
