@@ -134,6 +134,42 @@ public sealed class CarModelTests : IDisposable
         Assert.All(car.Wheels, w => Assert.InRange(w.GetComponent<MeshFilter>()!.Mesh!.VertexCount, 50, 1000));
     }
 
+    [Fact]
+    public void LightBar_FlashesItsBeaconsInTurn()
+    {
+        var car = BuildAtOrigin("Ambulance");
+        var mats = car.Body.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r.Owner.Name.StartsWith("beacon", StringComparison.Ordinal)).Select(r => r.SharedMaterial!).ToArray();
+        Assert.Equal(2, mats.Length);
+        float Glow(Material m) => m.EmissionColor.X + m.EmissionColor.Y + m.EmissionColor.Z;
+        var seen = new List<bool>();
+        for (int i = 0; i < 60; i++) // one second at 60 frames
+        {
+            _h.Step();
+            Assert.NotEqual(Glow(mats[0]) > Glow(mats[1]), Glow(mats[1]) > Glow(mats[0]));
+            seen.Add(Glow(mats[0]) > Glow(mats[1]));
+        }
+        int swaps = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
+        Assert.InRange(swaps, 3, 6);
+        Assert.Null(BuildAtOrigin("SportsCar").Body.GetComponent<BeaconFlasher>());
+    }
+
+    [Fact]
+    public void Lineup_ShowsEveryModel_AndVisitsThemInOrder()
+    {
+        _h.LoadScene(CarLineup.SceneName);
+        _h.Step();
+        foreach (var n in CarModels.Names) Assert.NotNull(_h.Find(n + " Model"));
+        var cam = _h.Find("Main Camera")!.GetComponent<LineupCamera>()!;
+        // Half-way into the third car's front view, the camera looks at that car.
+        _h.RunSeconds(cam.OverviewSeconds + cam.SecondsPerSpot * 2.25f);
+        var target = cam.Spots[2].Position;
+        var toTarget = Vector3.Normalize(target - cam.Transform.Position);
+        Assert.True(Vector3.Dot(toTarget, cam.Transform.Forward) > 0.99f);
+        Assert.True(cam.Transform.Position.Z > target.Z, "the first half of a visit is from the front");
+        Assert.Equal(0, _h.ErrorCount);
+    }
+
     private static Bounds WheelBounds(SceneObject wheel)
     {
         var inv = wheel.Transform.WorldToLocal;

@@ -48,6 +48,14 @@ public static class CarModels
         Renderer(body, "Paint", parts.Body, parts.BodyMaterial);
         Renderer(body, "Glass", parts.Glass, parts.GlassMaterial);
         foreach (var extra in parts.Extras) Renderer(body, extra.Name, extra.Mesh, extra.Material);
+        if (parts.Beacons is { } beacons)
+        {
+            var flasher = body.AddComponent<BeaconFlasher>();
+            flasher.First = beacons.First;
+            flasher.Second = beacons.Second;
+            flasher.FirstGlow = beacons.First.EmissionColor;
+            flasher.SecondGlow = beacons.Second.EmissionColor;
+        }
 
         var headLights = new List<MeshRenderer>();
         var brakeLights = new List<MeshRenderer>();
