@@ -45,8 +45,8 @@ public sealed class HostLoop
     /// <summary>True while no stop condition holds.</summary>
     public bool ShouldContinue =>
         !Runtime.QuitRequested
-        && (_o.Frames is not { } f || Runtime.Time.FrameCount < f)
-        && (_o.Seconds is not { } s || Runtime.Time.UnscaledTimeD < s - 1e-9);
+        && (_o.Frames is not { } f || Runtime.Time.Frame < f)
+        && (_o.Seconds is not { } s || Runtime.Time.UnscaledTimePrecise < s - 1e-9);
 
     public void Frame(float dt)
     {

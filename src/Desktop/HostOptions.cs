@@ -23,6 +23,8 @@ public sealed class HostOptions
     /// <summary>Garage car to drive in this run instead of the stored choice.</summary>
     public int? Car { get; set; }
     public bool Verbose { get; set; }
+    /// <summary>The window's size for this run (<c>--window WxH</c>); the stored size is left alone.</summary>
+    public (int Width, int Height)? Window { get; set; }
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message fit for the player.</summary>
     public static HostOptions Parse(string[] args)
@@ -57,6 +59,7 @@ public sealed class HostOptions
                     if (o.Car > 3) throw new ArgumentException($"--car wants a garage car 0 to 3, not {o.Car}.");
                     break;
                 case "--verbose": o.Verbose = true; break;
+                case "--window": o.Window = ParseWindow(Next()); break;
                 case "--now":
                 {
                     var v = Next();
@@ -80,6 +83,19 @@ public sealed class HostOptions
             throw new ArgumentException($"{flag} wants a whole number{(min == 0 ? " of 0 or more" : "")}, not \"{v}\".");
         return n;
     }
+
+    private static (int, int) ParseWindow(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w > 0 && h > 0 && w <= MaxWindowSide && h <= MaxWindowSide)
+            return (w, h);
+        throw new ArgumentException($"--window wants a size like 1280x720 (width and height in pixels, 1 to {MaxWindowSide}), not \"{v}\".");
+    }
+
+    private const int MaxWindowSide = 16384;
 
     private static double ParseDouble(string flag, string v)
     {
@@ -108,6 +124,7 @@ public sealed class HostOptions
           --seed N                seed of the game's random numbers
           --now "yyyy-MM-dd HH:mm:ss"  local date and time at start
           --quality N             quality preset 0..5 for this run
+          --window WxH            the window's size for this run, e.g. 1024x768
           --car N                 drive garage car N (0..3) in this run; the stored choice stays
           --verbose               write every log line to the console
         """;

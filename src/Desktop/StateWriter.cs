@@ -20,9 +20,9 @@ public static class StateWriter
         w.WriteStartArray("scenes");
         foreach (var n in rt.Scenes.LoadedNames()) w.WriteStringValue(n);
         w.WriteEndArray();
-        w.WriteNumber("frameCount", rt.Time.FrameCount);
-        w.WriteNumber("gameTime", rt.Time.TimeD);
-        w.WriteNumber("realTime", rt.Time.UnscaledTimeD);
+        w.WriteNumber("frameCount", rt.Time.Frame);
+        w.WriteNumber("gameTime", rt.Time.TimePrecise);
+        w.WriteNumber("realTime", rt.Time.UnscaledTimePrecise);
         w.WriteNumber("timeScale", rt.Time.TimeScale);
 
         w.WriteStartObject("prefs");
@@ -82,6 +82,7 @@ public static class StateWriter
         w.WriteEndObject();
         using (var proc = Process.GetCurrentProcess())
             w.WriteNumber("peakMemoryMb", Math.Round(proc.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        Ui.UiStateWriter.Write(w, rt);
         w.WriteNumber("errors", rt.Log.ErrorCount);
         w.WriteEndObject();
     }

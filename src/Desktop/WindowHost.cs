@@ -11,14 +11,14 @@ using SkyRamps.Engine.Logging;
 namespace SkyRamps.Desktop;
 
 /// <summary>
-/// The windowed host: opens a 1280 × 720 resizable window (F11 toggles full screen), feeds
-/// input, runs the frame, draws it, and keeps the frame statistics. Without a display it
-/// says so in one line and returns 2.
+/// The windowed host: opens a resizable window (1280 × 720, or where the player left it, fitted
+/// inside the display), feeds input, runs the frame, draws it, applies the display options
+/// (full screen, also on F11 through the input model; vertical sync; the frame cap) and keeps
+/// the frame statistics. Without a display it says so in one line and returns 2.
 /// </summary>
 public static class WindowHost
 {
     public const int ExitNoDisplay = 2;
-    private const int Width = 1280, Height = 720;
 
     public static int Run(HostOptions o, GameRuntime rt) => Run(o, rt, uncapped: false, afterFrame: null);
 
@@ -36,18 +36,22 @@ public static class WindowHost
 
         var quality = QualitySettings.For(rt);
         quality.CurrentLevel = o.Quality ?? StoredQuality(rt);
+        var display = DisplayOptions.For(rt);
         var flags = ConfigFlags.ResizableWindow;
         if (quality.Current.Msaa > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (display.VSync && !uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, "SkyRamps");
+        var first = o.Window ?? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
+        Raylib.InitWindow(first.Width, first.Height, "SkyRamps");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Cannot open the game window: the display refused it (no OpenGL 3.3?). Run with --headless to play without one.");
             return ExitNoDisplay;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "quit"
-        if (!uncapped) Raylib.SetTargetFPS(60);
+        var window = new WindowState(o, rt, uncapped);
+        window.Place();
 
         var input = new RaylibInput();
         Renderer? renderer = null;
@@ -99,7 +103,7 @@ public static class WindowHost
                 float dt = (float)(start - last);
                 last = start;
 
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+                window.Apply();
                 input.Update(rt.Input.Raw, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool focused = rt.Input.Raw.Focused;
                 if (wasFocused && !focused) rt.Prefs.Save(); // a player who switches away may never come back
@@ -107,6 +111,8 @@ public static class WindowHost
 
                 began = false;
                 loop.Frame(dt);
+                // F11 goes through the input model, so a script can press it too.
+                if (rt.Input.GetKeyDown(Key.F11)) display.FullScreen = !display.FullScreen;
                 if (!began) Raylib.BeginDrawing();
                 UiPainter.DrawOverlay(rt);
                 if (o.Screenshot is not null && !loop.ShouldContinue)
@@ -122,6 +128,7 @@ public static class WindowHost
             if (o.Screenshot is not null && !shot) Log.Warning("The window closed before the last frame; no screenshot was taken.");
             rt.Draw = null;
             if (scaled.Id != 0) Raylib.UnloadRenderTexture(scaled);
+            window.Remember();
             loop.Finish();
             return 0;
         }
@@ -141,21 +148,6 @@ public static class WindowHost
         "MEDIUM" => 3,
         _ => QualitySettings.DefaultLevel,
     };
-
-    private static void ToggleFullScreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(Width, Height);
-        }
-    }
 
     private static void Save(string path)
     {

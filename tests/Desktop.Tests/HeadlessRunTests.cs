@@ -44,6 +44,9 @@ public sealed class HeadlessRunTests
     [InlineData("--now", "yesterday")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--frames", "2", "--script", "/nonexistent/script.json")]
+    [InlineData("--window", "0x0")]
+    [InlineData("--window", "abc")]
+    [InlineData("--window", "1024x-768")]
     public void BadCommandLine_ExitsWithAClearMessage(params string[] args)
     {
         var (code, err) = RunGame(args);

@@ -4,6 +4,7 @@ using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.Input;
 using SkyRamps.Engine.Logging;
+using SkyRamps.Engine.UI;
 
 namespace SkyRamps.TestSupport;
 
@@ -121,9 +122,12 @@ public class EngineHarness : IDisposable
     /// <summary>Presses the named UI object as a script click would (one frame down, the next up).</summary>
     public bool Click(string objectName)
     {
-        if (InputScript.ClickHandler is null) throw new InvalidOperationException("No UI click handler is installed.");
-        return InputScript.ClickHandler(Runtime, objectName);
+        return Runtime.GetModule<UiModule>().ScriptClick(objectName);
     }
+
+    /// <summary>Holds the named UI object down like a finger for <paramref name="seconds"/> (unscaled), from the next frame.</summary>
+    public bool PressFor(string objectName, double seconds) =>
+        Runtime.GetModule<UiModule>().ScriptPress(objectName, Runtime.Time.UnscaledTimeD + seconds);
 
     public void RunScript(string json) => Script = InputScript.Parse(json);
 

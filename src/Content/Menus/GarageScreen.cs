@@ -51,6 +51,7 @@ internal sealed class GarageScreen
             bar.RaycastTarget = false;
             bars[i] = bar;
         }
+        UiAnchor.Pin(stats, UiAnchor.Left);
         ps.Bar1 = bars[0];
         ps.Bar2 = bars[1];
         ps.Bar3 = bars[2];
@@ -68,6 +69,9 @@ internal sealed class GarageScreen
         var buy = UiBuilder.CreateButton(buyGroup.Transform, "BuyButton", "BUY", new Vector2(280f, 80f), Vector2.Zero);
         ps.BuyPanel = buyGroup.Owner;
         ps.PlayButton = UiBuilder.CreateButton(t, "GaragePlayButton", "SELECT", new Vector2(280f, 80f), new Vector2(0f, -292f));
+        // The choosing row stays at the bottom of a tall window, under the vehicle.
+        foreach (var bottom in new Component[] { ps.Pre, ps.Nex, UiRect.Of(pricePill.Owner), buyGroup, ps.PlayButton })
+            UiAnchor.Pin(bottom, UiAnchor.Bottom);
 
         ps.CharacterPrice = prices.ToList();
         ps.isBuy = new[] { true, false, false, false };

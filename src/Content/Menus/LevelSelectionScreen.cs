@@ -70,6 +70,8 @@ internal sealed class LevelSelectionScreen
         lsp._sampleAwayPosition = gridAway.Transform;
 
         var levelStore = UiBuilder.CreateButton(t, "LevelStoreButton", "STORE", new Vector2(220f, 64f), new Vector2(-500f, -300f), ButtonStyle.Secondary);
+        UiAnchor.Pin(modes, UiAnchor.Top);
+        UiAnchor.Pin(levelStore, UiAnchor.BottomLeft);
 
         // The notice shown while the second mode is locked (it hides itself after a moment).
         var notice = UiBuilder.CreateImage(t, "ModeLockedNotice", new Vector2(620f, 64f), new Vector2(0f, -300f), UiStyle.Danger);
@@ -80,6 +82,7 @@ internal sealed class LevelSelectionScreen
             "Unlock " + ModeSelection.Mode2Levels.ToString(CultureInfo.InvariantCulture) + " levels to play GT MODE",
             UiStyle.BodySize, new Vector2(520f, 50f), new Vector2(20f, 0f));
         noticeText.RaycastTarget = false;
+        UiAnchor.Pin(notice, UiAnchor.Bottom);
         ms.TopBar = notice.Owner;
         notice.Owner.SetActive(false);
 

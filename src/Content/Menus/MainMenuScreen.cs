@@ -41,6 +41,11 @@ internal sealed class MainMenuScreen
         var levelsText = UiBuilder.CreateCounter(progress, "LevelsText", "0 / 19", UiStyle.BodySize, new Vector2(170f, 40f), new Vector2(18f, 0f));
         var coins = MenuPieces.CoinPill(top.Transform, "CoinPill", new Vector2(380f, 0f));
         var free = UiBuilder.CreateButton(top.Transform, "FreeCoinsButton", "FREE", new Vector2(130f, 64f), new Vector2(570f, 0f), ButtonStyle.Secondary);
+        // The bar runs along the top of any window: progress keeps to the left corner, coins to the right.
+        UiAnchor.StretchAlongTop(top);
+        UiAnchor.Pin(UiRect.Of(progress.Owner), UiAnchor.Left);
+        UiAnchor.Pin(UiRect.Of(coins.Transform.Parent!.Owner), UiAnchor.Right);
+        UiAnchor.Pin(free, UiAnchor.Right);
 
         var title = UiBuilder.CreateCounter(t, "Title", "SKY RAMPS", 80, new Vector2(800f, 100f), new Vector2(0f, 170f));
         title.Color = UiStyle.Coin;
@@ -60,6 +65,9 @@ internal sealed class MainMenuScreen
         var moreApps = UiBuilder.CreateButton(t, "MoreAppsButton", "MORE GAMES", new Vector2(240f, 72f), new Vector2(470f, -120f), ButtonStyle.Secondary);
         presenter.btnMoreApps = moreApps;
         var page = UiBuilder.CreateButton(t, "MoreAppsPageButton", "OUR APPS", new Vector2(240f, 72f), new Vector2(470f, -210f), ButtonStyle.Secondary);
+        // Side buttons keep to the sides of a wide window.
+        foreach (var left in new[] { garage, store }) UiAnchor.Pin(left, UiAnchor.Left);
+        foreach (var right in new[] { settings, rate, moreApps, page }) UiAnchor.Pin(right, UiAnchor.Right);
         // Revealed by the more-apps page once it has an entry.
         page.Owner.SetActive(false);
 

@@ -37,6 +37,9 @@ internal static class MenuPieces
         var heading = UiBuilder.CreateCounter(screen, "Title", title, UiStyle.TitleSize, new Vector2(640f, 64f), new Vector2(0f, 300f));
         heading.RaycastTarget = false;
         var coins = CoinPill(screen, "CoinPill", new Vector2(500f, 300f));
+        UiAnchor.Pin(back, UiAnchor.TopLeft);
+        UiAnchor.Pin(heading, UiAnchor.Top);
+        UiAnchor.Pin(UiRect.Of(coins.Transform.Parent!.Owner), UiAnchor.TopRight);
         return (back, coins);
     }
 

@@ -61,6 +61,7 @@ internal sealed class MenuSystem
         // starts, not only when the settings are first opened.
         var loading = system.AddComponent<LoadingManager>();
         var quality = system.AddComponent<SettingsManager>();
+        system.AddComponent<Ui.FocusPause>();
         return new MenuSystem(menu, my, daily, loading, quality);
     }
 }

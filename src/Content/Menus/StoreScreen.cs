@@ -53,7 +53,7 @@ internal sealed class StoreScreen
             price.RaycastTarget = false;
             cards.Add((card, item));
         }
-        MenuPieces.Body(t, "StoreNote", "Boosters go on sale in a coming update.", new Vector2(700f, 36f), new Vector2(0f, -240f));
+        UiAnchor.Pin(MenuPieces.Body(t, "StoreNote", "Boosters go on sale in a coming update.", new Vector2(700f, 36f), new Vector2(0f, -240f)), UiAnchor.Bottom);
         return new StoreScreen { Screen = screen.Owner, Presenter = store, Back = back, Boosters = cards };
     }
 

@@ -35,8 +35,6 @@ public static class GameplayScene
         var settings = GameRuntime.Current.GetModule<RenderList>().Settings;
         settings.Reset();
         var camera = Staging.MainCamera(new Vector3(0f, 6f, -16f), new Vector3(0f, 1.5f, 12f), fieldOfView: 60f, farClip: 900f);
-        var follow = camera.Owner.AddComponent<FollowCamera>();
-        follow.TargetTag = PlayerTag.Tag;
         Staging.Sun(1.05f);
         var ui = GameplayUi.Build();
         var hud = ui.Transform;
@@ -90,7 +88,7 @@ public static class GameplayScene
         int carNo = _DataManager.Instance.CurrentCarNo;
         for (int c = 0; c < CarCount; c++)
         {
-            var car = GameplayPlayer.Spawn(c, start.Position, start.Rotation);
+            var car = GameplayPlayer.Spawn(c, start.Position + Vector3.UnitY * 0.6f, start.Rotation, ui.Owner);
             car.SetActive(c == carNo);
             gc.Cars[c] = car;
         }
@@ -133,6 +131,8 @@ public static class GameplayScene
             UiStyle.BodySize, new Vector2(220f, 34f), new Vector2(530f, 250f));
         coins.RaycastTarget = false;
 
+        WireRateStars(ui);
+
         // Starting the level from the briefing places the chosen car and switches the controller on.
         var objective = ui.Objective_Panel!;
         objective.GpController = gc.Owner;
@@ -145,6 +145,31 @@ public static class GameplayScene
                 gc.ManageCars();
             }
         });
+    }
+
+    /// <summary>The rate-us panel's stars become buttons ("RateStar1" to "RateStar5"): a press rates, thanks and closes.</summary>
+    private static void WireRateStars(_UIController ui)
+    {
+        if (ui.Rate_US_Panel?.Transform.Find("Card/Stars") is not { } row) return;
+        var rater = ui.Rate_US_Panel.AddComponent<ratursScript>();
+        rater.star = Sprite.Of(SpriteShape.StarOutline);
+        rater.FilledStar = Sprite.Of(SpriteShape.Star);
+        var stars = new List<Button>();
+        foreach (var t in row.Children)
+        {
+            int index = stars.Count;
+            t.Owner.Name = "RateStar" + (index + 1).ToString(CultureInfo.InvariantCulture);
+            if (t.Owner.GetComponent<Image>() is { } img) img.RaycastTarget = true;
+            var b = t.Owner.AddComponent<Button>();
+            b.OnClick.AddListener(() => rater.RateUs(index));
+            stars.Add(b);
+        }
+        rater.Stars = stars.ToArray();
+        var thanks = UiBuilder.CreateCounter(row.Parent!, "RateUsThanks", "Thank you!", UiStyle.ButtonTextSize, new Vector2(400f, 40f), new Vector2(0f, 40f));
+        thanks.Color = UiStyle.Coin;
+        thanks.RaycastTarget = false;
+        thanks.Owner.SetActive(false);
+        rater.Message = thanks;
     }
 
     private static (Text Min, Text Sec) TimeRow(Transform card, string prefix, Vector2 at)

@@ -57,6 +57,7 @@ public static class GameplayUi
         UiRect.Of(canvas.Owner);
         var root = canvas.Transform;
         var ui = canvas.Owner.AddComponent<_UIController>();
+        canvas.Owner.AddComponent<FocusPause>().Level = ui;
         var on = UiBuilder.CreateRect(root, "PanelPosition", Vector2.Zero, PanelPosition);
         var away = UiBuilder.CreateRect(root, "AwayPosition", Vector2.Zero, AwayPosition);
         ui._samplePanelPosition = on.Transform;
@@ -87,6 +88,8 @@ public static class GameplayUi
     private static MainUI_ViewPresenter BuildHud(Transform root, int level)
     {
         var hud = UiBuilder.CreateRect(root, "HUD", new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        // The whole window, so the corner pieces keep to its corners.
+        hud.Stretch();
         var presenter = hud.Owner.AddComponent<MainUI_ViewPresenter>();
 
         var pause = UiBuilder.CreateIconButton(hud.Transform, "PauseButton", SpriteShape.PauseBars, 80f, new Vector2(-570f, 290f));
@@ -112,6 +115,10 @@ public static class GameplayUi
         var coins = UiBuilder.CreateCounter(hud.Transform, "CoinsText", "0", UiStyle.ButtonTextSize, new Vector2(130f, 44f), new Vector2(560f, 300f), TextAnchor.MiddleLeft);
         coins.RaycastTarget = false;
         hud.Owner.AddComponent<CoinCounter_ViewPresenter>().CoinsText = coins;
+        UiAnchor.Pin(pause, UiAnchor.TopLeft);
+        UiAnchor.Pin(levelGroup, UiAnchor.Top);
+        foreach (var name in new[] { "CoinsPill", "CoinIcon" }) UiAnchor.Pin(hud.Transform.Find(name)!.Owner.GetComponent<UiRect>()!, UiAnchor.TopRight);
+        UiAnchor.Pin(coins, UiAnchor.TopRight);
         return presenter;
     }
 

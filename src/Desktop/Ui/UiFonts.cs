@@ -98,7 +98,6 @@ internal static unsafe class UiFonts
         if (boldPath is null)
         {
             Log.Warning("No system sans-serif font found; the interface uses Raylib's built-in font.");
-            TextMetrics.Measurer = Measure;
             return;
         }
         var cps = Codepoints();
@@ -112,7 +111,6 @@ internal static unsafe class UiFonts
             LoadedFrom = boldPath;
         }
         else Log.Warning($"The font '{boldPath}' did not load; the interface uses Raylib's built-in font.");
-        TextMetrics.Measurer = Measure;
     }
 
     private static string? Find(string[] candidates, string? mustContain)
@@ -237,6 +235,5 @@ internal static unsafe class UiFonts
         _bold = _regular = Array.Empty<Font>();
         _system = false;
         _loaded = false;
-        TextMetrics.Measurer = null;
     }
 }

@@ -32,6 +32,8 @@ public static class UiPainter
         var ui = rt.FindModule<UiModule>();
         if (ui is null) return;
         UiFonts.EnsureLoaded();
+        // Layout measures with the font the painter draws with.
+        ui.TextMeasurer ??= UiFonts.Measure;
         int screenH = rt.Input.ScreenHeight;
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
@@ -57,8 +59,10 @@ public static class UiPainter
         UiFonts.EnsureLoaded();
         if (rt.FindModule<ImmediateGuiQueue>() is { } q)
         {
-            foreach (var c in q.Commands)
+            var commands = q.Commands;
+            for (int i = 0; i < commands.Count; i++)
             {
+                var c = commands[i];
                 var rect = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
                 var col = UiShapes.ToRaylib(c.Color);
                 if (c.Kind == GuiCommandKind.Box) Raylib.DrawRectangleRec(rect, col);
@@ -375,7 +379,7 @@ public static class UiPainter
         catch (InvalidOperationException) { return; }
         if (string.IsNullOrEmpty(message)) return;
         int w = rt.Input.ScreenWidth, h = rt.Input.ScreenHeight;
-        float s = Canvas.ScaleFor(h);
+        float s = Canvas.ScaleFor(w, h);
         float px = UiStyle.BodySize * s;
         var size = UiFonts.Measure(message, px, true);
         float padX = 28f * s, padY = 16f * s;

@@ -26,6 +26,8 @@ public static class Input
     public static bool BackDown => S.GetKeyDown(Key.Back);
     public static bool BackHeld => S.GetKey(Key.Back);
     public static bool BackUp => S.GetKeyUp(Key.Back);
+    /// <summary>Whether the game window has the input focus (always, headless).</summary>
+    public static bool WindowFocused => S.Raw.Focused;
     public static int ScreenWidth => S.ScreenWidth;
     public static int ScreenHeight => S.ScreenHeight;
 }

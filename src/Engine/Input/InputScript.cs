@@ -6,18 +6,16 @@ namespace SkyRamps.Engine.Input;
 
 /// <summary>
 /// Timed input from a JSON array of steps: <c>{"at": s, "key": "Up", "hold": s}</c>,
-/// <c>{"at": s, "axis": "Horizontal", "value": v, "hold": s}</c>, <c>{"at": s, "click": "ObjectName"}</c>.
+/// <c>{"at": s, "axis": "Horizontal", "value": v, "hold": s}</c>, <c>{"at": s, "click": "ObjectName"}</c>,
+/// <c>{"at": s, "press": "ObjectName", "hold": s}</c> (a widget held down like a finger; several may overlap).
 /// Steps run at <c>at</c> seconds of unscaled time, so they go on while the game is frozen.
 /// </summary>
 public sealed class InputScript
 {
-    public sealed record Step(double At, string? Key, string? Axis, float Value, double Hold, string? Click);
+    public sealed record Step(double At, string? Key, string? Axis, float Value, double Hold, string? Click, string? Press = null);
 
     private readonly List<Step> _steps;
     private int _next;
-
-    /// <summary>Presses the named UI object (set by the UI layer); returns false when there is nothing to press.</summary>
-    public static Func<GameRuntime, string, bool>? ClickHandler { get; set; }
 
     public InputScript(IEnumerable<Step> steps) => _steps = steps.OrderBy(s => s.At).ToList();
 
@@ -40,10 +38,15 @@ public sealed class InputScript
             }
             string? Str(string name) => e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
             double Num(string name, double d) => e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : d;
-            var step = new Step(at.GetDouble(), Str("key"), Str("axis"), (float)Num("value", 0), Num("hold", 0), Str("click"));
-            if (step.Key is null && step.Axis is null && step.Click is null)
+            var step = new Step(at.GetDouble(), Str("key"), Str("axis"), (float)Num("value", 0), Num("hold", 0), Str("click"), Str("press"));
+            if (step.Key is null && step.Axis is null && step.Click is null && step.Press is null)
             {
-                Log.Error($"Script step {i} has no \"key\", \"axis\" or \"click\"; skipped.");
+                Log.Error($"Script step {i} has no \"key\", \"axis\", \"click\" or \"press\"; skipped.");
+                continue;
+            }
+            if (!double.IsFinite(step.Hold) || step.Hold < 0)
+            {
+                Log.Error($"Script step {i}: \"hold\" must be 0 or more seconds; skipped.");
                 continue;
             }
             if (step.Key is not null && !Enum.TryParse<Key>(step.Key, ignoreCase: true, out _))
@@ -71,8 +74,13 @@ public sealed class InputScript
                 rt.Input.InjectAxis(s.Axis, s.Value, s.At + s.Hold);
             if (s.Click is not null)
             {
-                if (ClickHandler is null) Log.Warning($"Script click on '{s.Click}' ignored: no UI is loaded.");
-                else ClickHandler(rt, s.Click);
+                if (rt.Input.ScriptPointer is not { } ui) Log.Warning($"Script click on '{s.Click}' ignored: no UI is loaded.");
+                else ui.Click(s.Click);
+            }
+            if (s.Press is not null)
+            {
+                if (rt.Input.ScriptPointer is not { } ui) Log.Warning($"Script press on '{s.Press}' ignored: no UI is loaded.");
+                else ui.Press(s.Press, s.At + s.Hold);
             }
         }
     }

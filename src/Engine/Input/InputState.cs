@@ -31,6 +31,9 @@ public sealed class InputState
 
     public RawInput Raw { get; } = new();
 
+    /// <summary>Where script clicks and presses go: this runtime's UI, once it has one.</summary>
+    public IScriptPointer? ScriptPointer { get; set; }
+
     public Vector2 MousePosition => _mousePos;
     public Vector2 MouseDelta => _mouseDelta;
     public float MouseWheel => _wheel;

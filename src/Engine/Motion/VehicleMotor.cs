@@ -67,8 +67,15 @@ public sealed class VehicleMotor : Behaviour
         fwd = Vector3.Normalize(fwd);
         var v = _body.Velocity;
         float along = Vector3.Dot(v, fwd);
-        IsGrounded = Physics.Physics.Raycast(Transform.Position + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, GroundProbe + 0.5f)
-            && !hit.Collider.Transform.IsChildOf(Transform);
+        IsGrounded = false;
+        float gap = float.PositiveInfinity;
+        // The body's own colliders are in the way of the ray: the ground is the nearest other hit.
+        foreach (var hit in Physics.Physics.RaycastAll(Transform.Position + Vector3.UnitY * 0.5f, -Vector3.UnitY, GroundProbe + 0.5f))
+            if (!hit.Collider.Transform.IsChildOf(Transform) && !hit.Collider.IsTrigger)
+            {
+                IsGrounded = true;
+                gap = MathF.Min(gap, Transform.Position.Y - hit.Point.Y);
+            }
         velocity = new Vector2(v.X, v.Z).Length() * MphPerMetrePerSecond;
         if (!IsGrounded) return;
 
@@ -82,8 +89,12 @@ public sealed class VehicleMotor : Behaviour
         else
             speed = GameMath.MoveTowards(speed, 0f, RollingDeceleration * dt);
 
+        // The wheels hold the body at its ride height: the origin stays on the ground, so the
+        // hull never scrapes (and never brakes on) the road; at or below it gravity is cancelled.
+        float vy = v.Y;
+        if (gap <= 0.02f) vy = MathF.Max(vy, -gap / dt * 0.5f + Physics.Physics.Gravity.Length() * dt);
         // Sideways slide is taken out: the stand-in grips like a toy car.
-        _body.Velocity = fwd * speed + Vector3.UnitY * v.Y;
+        _body.Velocity = fwd * speed + Vector3.UnitY * vy;
         float turnScale = GameMath.Clamp01(MathF.Abs(speed) / 4f) * MathF.Sign(speed == 0f ? 1f : speed);
         _body.AngularVelocity = new Vector3(0f, steer * TurnRate * turnScale * GameMath.Deg2Rad, 0f);
     }

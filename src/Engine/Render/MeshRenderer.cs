@@ -56,8 +56,8 @@ public sealed class MeshRenderer : Behaviour
 
     private bool _castShadows = true;
 
-    /// <summary>Whether any camera drew it in the last frame (after culling).</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>Whether any camera drew it in the last frame; the host's culling writes it.</summary>
+    public bool IsVisible { get; set; }
 
     /// <summary>The mesh drawn (from the object's <see cref="MeshFilter"/>).</summary>
     public Mesh? Mesh => Owner.GetComponent<MeshFilter>()?.Mesh;

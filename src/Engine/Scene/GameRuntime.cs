@@ -69,6 +69,7 @@ public sealed class GameRuntime : IDisposable
         var modules = new List<RuntimeModule>(_modules) { created };
         modules.Sort(static (a, b) => a.Order.CompareTo(b.Order));
         _modules = modules;
+        created.Attached();
         return created;
     }
 

@@ -13,6 +13,9 @@ public abstract class RuntimeModule
     /// <summary>Lower runs first within a step.</summary>
     public virtual int Order => 0;
 
+    /// <summary>Once, when the runtime has made this module (<see cref="Runtime"/> is set).</summary>
+    protected internal virtual void Attached() { }
+
     /// <summary>Step 1, after input is latched: UI pointer events.</summary>
     protected internal virtual void AfterInput() { }
     /// <summary>Step 3, per physics step, after every PhysicsUpdate: the world steps here.</summary>

@@ -5,10 +5,12 @@ using SkyRamps.Engine.Input;
 namespace SkyRamps.Engine.UI;
 
 /// <summary>
-/// A screen canvas: the root of a UI tree. It scales by window height / 720: it is always 720
-/// units tall, and as wide as the window allows (1280 at 16:9), so the 1280 × 720 reference
-/// layout stays centred horizontally while elements anchored to a side or corner keep to the
-/// window's sides and corners on wider or narrower windows. Canvas units have their origin
+/// A screen canvas: the root of a UI tree. It scales so that the 1280 × 720 reference layout
+/// fits inside the window: by height on windows wider than 16:9 (the canvas is then 720 units
+/// tall and wider than 1280), by width on narrower ones (1280 wide and taller than 720). The
+/// reference layout stays centred, while elements anchored to a side or corner keep to the
+/// window's sides and corners. A tree is built in reference units (as if the window were
+/// 1280 × 720) and moved to the real size at its first layout. Canvas units have their origin
 /// at the canvas centre, x right and y up; a child's <see cref="Transform.LocalPosition"/> is
 /// its pivot's place relative to its parent's pivot in those units (see <see cref="UiRect"/>).
 /// The canvas object's own transform is ignored: a canvas is always drawn on the screen, and a
@@ -32,20 +34,28 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether arrow keys / d-pad move the focus between this canvas's buttons (switch off on a driving HUD).</summary>
     public bool Navigation { get; set; } = true;
 
-    /// <summary>The canvas size the layout last saw (the module keeps anchored positions when the window changes).</summary>
-    internal Vector2 SizeSeen;
+    /// <summary>
+    /// The canvas size the tree is arranged for: the reference size while it is being built,
+    /// then the size the layout last saw (the module keeps anchored positions when the window changes).
+    /// </summary>
+    internal Vector2 SizeSeen = new(ReferenceWidth, ReferenceHeight);
 
-    /// <summary>Screen pixels per canvas unit for a window of that height.</summary>
-    public static float ScaleFor(int screenHeight) => Math.Max(1, screenHeight) / ReferenceHeight;
+    /// <summary>Screen pixels per canvas unit for a window: the larger scale at which 1280 × 720 still fits.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight) =>
+        MathF.Min(Math.Max(1, screenWidth) / ReferenceWidth, Math.Max(1, screenHeight) / ReferenceHeight);
 
-    /// <summary>The canvas size in its units for a window: 720 tall, the window's width over the scale wide.</summary>
-    public static Vector2 SizeFor(int screenWidth, int screenHeight) => new(Math.Max(1, screenWidth) / ScaleFor(screenHeight), ReferenceHeight);
+    /// <summary>The canvas size in its units for a window: at least 1280 × 720, the window's shape.</summary>
+    public static Vector2 SizeFor(int screenWidth, int screenHeight)
+    {
+        float s = ScaleFor(screenWidth, screenHeight);
+        return new Vector2(Math.Max(1, screenWidth) / s, Math.Max(1, screenHeight) / s);
+    }
 
     /// <summary>Screen pixels per canvas unit now.</summary>
-    public float ScaleFactor => ScaleFor(Owner.Runtime.Input.ScreenHeight);
+    public float ScaleFactor => ScaleFor(Owner.Runtime.Input.ScreenWidth, Owner.Runtime.Input.ScreenHeight);
 
-    /// <summary>The canvas size in its units now.</summary>
-    public Vector2 Size => SizeFor(Owner.Runtime.Input.ScreenWidth, Owner.Runtime.Input.ScreenHeight);
+    /// <summary>The canvas size in its units now (in reference units until its first layout).</summary>
+    public Vector2 Size => SizeSeen;
 
     /// <summary>The canvas rectangle in its own units (centred on the origin).</summary>
     public RectF Rect { get { var s = Size; return new RectF(-s.X / 2f, -s.Y / 2f, s.X, s.Y); } }
@@ -53,7 +63,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Canvas units (origin at the centre, y up) to screen pixels (origin bottom left, y up) for a window size.</summary>
     public static Matrix3x2 CanvasToScreen(int screenWidth, int screenHeight)
     {
-        float s = ScaleFor(screenHeight);
+        float s = ScaleFor(screenWidth, screenHeight);
         return Matrix3x2.CreateTranslation(SizeFor(screenWidth, screenHeight) / 2f) * Matrix3x2.CreateScale(s);
     }
 

@@ -9,7 +9,7 @@ namespace SkyRamps.Engine.UI;
 public abstract class Graphic : Behaviour
 {
     /// <summary>Tint from the widget that uses this graphic (hover, pressed, disabled).</summary>
-    internal UiColor StateTint = UiColor.White;
+    public UiColor StateTint { get; internal set; } = UiColor.White;
 
     public UiColor Color { get; set; } = UiColor.White;
 

@@ -1,3 +1,3 @@
 namespace SkyRamps.Engine.UI;
 
-internal enum GuiCommandKind { Box, Label }
+public enum GuiCommandKind { Box, Label }

@@ -10,7 +10,7 @@ namespace SkyRamps.Engine.UI;
 /// </summary>
 public static class ImmediateGui
 {
-    private static List<GuiCommand> Queue => GameRuntime.Current.GetModule<ImmediateGuiQueue>().Commands;
+    private static ImmediateGuiQueue Queue => GameRuntime.Current.GetModule<ImmediateGuiQueue>();
 
     /// <summary>Window width in pixels.</summary>
     public static int ScreenWidth => GameRuntime.Current.Input.ScreenWidth;
@@ -26,5 +26,5 @@ public static class ImmediateGui
         Queue.Add(new GuiCommand(GuiCommandKind.Box, rect, null, 0f, color, TextAnchor.UpperLeft, false));
 
     /// <summary>Number of commands queued this frame.</summary>
-    public static int QueuedCount => Queue.Count;
+    public static int QueuedCount => Queue.Commands.Count;
 }

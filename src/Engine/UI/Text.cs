@@ -16,10 +16,12 @@ public sealed class Text : Graphic
     public string Value { get => _value; set => _value = value ?? ""; }
 
     public int FontSize { get; set; } = 22;
+    /// <summary>The smallest print the interface uses, so every text reads at 800 × 600.</summary>
+    public const int MinFontSize = 20;
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Wraps at word gaps to the rectangle's width; otherwise lines run over.</summary>
     public bool Wrap { get; set; } = true;
-    /// <summary>Shrinks the font (down to 18) so that the text fits its rectangle.</summary>
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) so that the text fits its rectangle.</summary>
     public bool ShrinkToFit { get; set; }
     public bool Bold { get; set; } = true;
 
@@ -53,7 +55,7 @@ public sealed class Text : Graphic
             if (!ShrinkToFit || !IsAttached || Owner.GetComponent<UiRect>() is not { } r) return FontSize;
             var box = r.Size;
             float size = FontSize;
-            while (size > 18f)
+            while (size > MinFontSize)
             {
                 var m = TextMetrics.Measure(_value, size, Bold, Wrap ? box.X : null);
                 if (m.X <= box.X + 0.5f && m.Y <= box.Y + 0.5f) break;

@@ -1,17 +1,15 @@
 using System.Numerics;
+using SkyRamps.Engine.Scene;
 
 namespace SkyRamps.Engine.UI;
 
 /// <summary>
-/// Measures text. The desktop host installs a measurer with the real font; without one
-/// (headless, tests) an approximation of a bold sans-serif is used, so layout code behaves
-/// the same everywhere, only a little less exact.
+/// Measures text. The desktop host gives the current runtime's UI a measurer with the real
+/// font (<see cref="UiModule.TextMeasurer"/>); without one (headless, tests) an approximation
+/// of a bold sans-serif is used, so layout code behaves the same everywhere, only a little less exact.
 /// </summary>
 public static class TextMetrics
 {
-    /// <summary>(text, font size in pixels, bold) → width and height in pixels of one line.</summary>
-    public static Func<string, float, bool, Vector2>? Measurer { get; set; }
-
     /// <summary>Average advance of a bold sans-serif glyph as a fraction of the font size.</summary>
     public const float ApproxAdvance = 0.6f;
     public const float LineSpacing = 1.2f;
@@ -20,7 +18,7 @@ public static class TextMetrics
     public static Vector2 MeasureLine(string text, float fontSize, bool bold = true)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, fontSize);
-        if (Measurer is { } m) return m(text, fontSize, bold);
+        if (GameRuntime.TryCurrent?.FindModule<UiModule>()?.TextMeasurer is { } m) return m(text, fontSize, bold);
         float w = 0f;
         foreach (var ch in text) w += GlyphFactor(ch) * (bold ? 1f : 0.93f);
         return new Vector2(w * fontSize, fontSize);

@@ -27,18 +27,28 @@ public sealed class UiRect : Component
 {
     private Vector2 _anchorMin = new(0.5f), _anchorMax = new(0.5f), _pivot = new(0.5f), _sizeDelta = new(100f, 100f);
 
-    // Written by the layout pass of the UI module each frame (read by hit tests and the painter).
-    internal Matrix3x2 ScreenMatrix = Matrix3x2.Identity;   // local units (pivot origin) to screen pixels
-    internal RectF LaidOutRect;                             // the local rectangle at layout time
-    internal RectF ClipScreen;                              // screen-space clip from ClipChildren ancestors
-    internal bool HasClip;
-    internal float GroupAlpha = 1f;                         // product of Alpha down the tree
-    internal float PressOffset;                             // pixels the face is pushed down (pressed buttons), ancestors included
-    internal float OwnPress;                                // the part of PressOffset from this element's own widget
-    internal float ScreenScale = 1f;                        // pixels per local unit (uniform part)
-    internal float Rotation;                                // radians, screen space, counter-clockwise
-    internal long LayoutFrame = -1;
-    internal Canvas? LaidOutCanvas;
+    // Written by the layout pass of the UI module each frame; read by hit tests and the host's painter.
+    /// <summary>Local units (pivot origin) to screen pixels (origin bottom left, y up).</summary>
+    public Matrix3x2 ScreenMatrix { get; internal set; } = Matrix3x2.Identity;
+    /// <summary>The local rectangle at layout time.</summary>
+    public RectF LaidOutRect { get; internal set; }
+    /// <summary>Screen-space clip from <see cref="ClipChildren"/> ancestors (when <see cref="HasClip"/>).</summary>
+    public RectF ClipScreen { get; internal set; }
+    public bool HasClip { get; internal set; }
+    /// <summary>Product of <see cref="Alpha"/> (and disabled widgets' fade) down the tree.</summary>
+    public float GroupAlpha { get; internal set; } = 1f;
+    /// <summary>Pixels the face is pushed down (pressed buttons), ancestors included.</summary>
+    public float PressOffset { get; internal set; }
+    /// <summary>The part of <see cref="PressOffset"/> from this element's own widget.</summary>
+    public float OwnPress { get; internal set; }
+    /// <summary>Pixels per local unit (uniform part).</summary>
+    public float ScreenScale { get; internal set; } = 1f;
+    /// <summary>Radians, screen space, counter-clockwise.</summary>
+    public float Rotation { get; internal set; }
+    /// <summary>The frame of the last layout that reached this element (−1: never laid out).</summary>
+    public long LayoutFrame { get; internal set; } = -1;
+    /// <summary>The canvas this element was laid out on.</summary>
+    public Canvas? LaidOutCanvas { get; internal set; }
 
     public Vector2 AnchorMin { get => _anchorMin; set => SetAnchors(value, _anchorMax); }
     public Vector2 AnchorMax { get => _anchorMax; set => SetAnchors(_anchorMin, value); }
@@ -255,12 +265,18 @@ public sealed class UiRect : Component
                 return;
             }
         }
-        var input = Owner.Runtime.Input;
-        size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
+        if (canvas is not null)
+        {
+            // The size the canvas's tree is arranged for: the reference while it is built, then
+            // what the last layout saw; so positions set before the first frame are reference units.
+            size = canvas.SizeSeen;
+        }
+        else
+        {
+            var input = Owner.Runtime.Input;
+            size = Canvas.SizeFor(input.ScreenWidth, input.ScreenHeight);
+        }
         pivot = new Vector2(0.5f);
-        // The canvas remembers the size its children were first placed in, so a window that
-        // changes before the first frame still moves corner elements along.
-        if (canvas is not null && canvas.SizeSeen == Vector2.Zero) canvas.SizeSeen = size;
     }
 
     private Vector2 AnchorOffset()

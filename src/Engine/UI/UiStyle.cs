@@ -23,7 +23,7 @@ public static class UiStyle
     public const int HeadingSize = 34;
     public const int ButtonTextSize = 28;
     public const int BodySize = 22;
-    public const int SmallSize = 18;
+    public const int SmallSize = 20;
 
     public const float PanelRadius = 18f;
     public const float ButtonRadius = 14f;

@@ -230,6 +230,12 @@ public sealed class _UIController : Behaviour
 
     // ---- pause, restart, home -------------------------------------------------------------------
 
+    /// <summary>The window lost the focus: a level in play pauses, as the pause button would; panels already up stay.</summary>
+    public void PauseForFocusLoss()
+    {
+        if (_shown == Shown.None) Toggle_Pause(true);
+    }
+
     public void Toggle_Pause(bool p_value)
     {
         SoundManager.instance?.PlayClickSound();

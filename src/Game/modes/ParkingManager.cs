@@ -39,6 +39,7 @@ public sealed class ParkingManager : Behaviour
     private RigidBody? _heldBody;
     private bool _heldWasKinematic;
     private VehicleMotor? _heldMotor;
+    private VehicleControl? _heldCar;
 
     /// <summary>True from the start of the cut-scene.</summary>
     public bool CutSceneStarted => _started;
@@ -110,13 +111,17 @@ public sealed class ParkingManager : Behaviour
         }
         _heldMotor = player.GetComponent<VehicleMotor>();
         if (_heldMotor is not null) _heldMotor.ControlsEnabled = false;
+        _heldCar = player.GetComponent<VehicleControl>();
+        if (_heldCar is not null) _heldCar.DisableControls = true;
     }
 
     private void Release()
     {
         if (_heldBody is { IsAlive: true } body) body.IsKinematic = _heldWasKinematic;
         if (_heldMotor is { IsAlive: true } motor) motor.ControlsEnabled = true;
+        if (_heldCar is { IsAlive: true } car) car.DisableControls = false;
         _heldBody = null;
         _heldMotor = null;
+        _heldCar = null;
     }
 }

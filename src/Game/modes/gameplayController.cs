@@ -173,8 +173,6 @@ public sealed class gameplayController : Behaviour
             label.Value = "LEVEL " + (SelectedLevel + 1).ToString(CultureInfo.InvariantCulture);
         minutes = levelTimer / 60;
         seconds = levelTimer % 60;
-        // The tick before the start counted a minute on zeroed counters; the result panels show
-        // the time actually driven, so the elapsed counters start from nothing with the clock.
         min = 0f;
         sec = 0f;
         WriteClock();
@@ -201,6 +199,14 @@ public sealed class gameplayController : Behaviour
             seconds = 59f;
             min += 1f;
             sec = 0f;
+        }
+        // Counting minutes at each wrap of the countdown would show 1 min after the first second;
+        // the result panels show the time the clock has run down instead.
+        if (_clockRunning && minutes >= 0f)
+        {
+            int gone = levelTimer - (int)(minutes * 60f + seconds);
+            min = gone / 60;
+            sec = gone % 60;
         }
         var label = TimerText;
         if (minutes <= 0f && seconds < 10f)

@@ -10,9 +10,11 @@ public sealed class CanvasLayoutTests
     // window → scale and the screen point (origin bottom left) of the canvas centre
     [InlineData(1280, 720, 1f, 640f, 360f)]
     [InlineData(1920, 1080, 1.5f, 960f, 540f)]
-    [InlineData(2560, 1080, 1.5f, 1280f, 540f)]  // wider: the reference layout is centred, the corners follow the window
-    [InlineData(1000, 720, 1f, 500f, 360f)]      // narrower: the same
-    public void Canvas_ScalesByHeight_AndCentresHorizontally(int w, int h, float scale, float cx, float cy)
+    [InlineData(2560, 1080, 1.5f, 1280f, 540f)]  // wider than 16:9: by height; the reference layout is centred, the corners follow the window
+    [InlineData(1000, 720, 0.78125f, 500f, 360f)] // narrower: by width, so 1280 units still fit
+    [InlineData(1024, 768, 0.8f, 512f, 384f)]    // 4:3
+    [InlineData(800, 600, 0.625f, 400f, 300f)]
+    public void Canvas_FitsTheReferenceLayout_AndCentresIt(int w, int h, float scale, float cx, float cy)
     {
         using var f = new UiFixture(w, h);
         var r = UiBuilder.CreateRect(f.Canvas.Transform, "Box", new Vector2(200f, 100f), new Vector2(100f, 50f));

@@ -2,7 +2,7 @@ using SkyRamps.Engine.Scene;
 using SkyRamps.TestSupport;
 using SkyRamps.Engine.Input;
 
-namespace SkyRamps.Engine.Tests.Core;
+namespace SkyRamps.Engine.Tests.Input;
 
 // Inside SkyRamps.Engine the name Input means the namespace; the alias picks the class.
 using Input = SkyRamps.Engine.Input.Input;

@@ -1,0 +1,41 @@
+using System.Text.Json;
+using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.UI;
+
+namespace SkyRamps.Desktop.Ui;
+
+/// <summary>
+/// The state report's view of the interface: the window size and every widget laid out on it
+/// this frame, so tools can check what a player could press at that window size.
+/// </summary>
+internal static class UiStateWriter
+{
+    /// <summary><c>"window": [w, h]</c> and <c>"widgets": [{"name", "rect": [x, y, w, h], "reachable"}]</c>, pixels from the bottom left.</summary>
+    public static void Write(Utf8JsonWriter w, GameRuntime rt)
+    {
+        w.WriteStartArray("window");
+        w.WriteNumberValue(rt.Input.ScreenWidth);
+        w.WriteNumberValue(rt.Input.ScreenHeight);
+        w.WriteEndArray();
+        w.WriteStartArray("widgets");
+        if (rt.FindModule<UiModule>() is { } ui)
+        {
+            foreach (var s in ui.Selectables)
+            {
+                if (!s.IsActiveAndEnabled || s.Owner.GetComponent<UiRect>() is not { } r || r.LayoutFrame < 0 || r.GroupAlpha <= 0f) continue;
+                var box = r.ScreenRect;
+                if (r.HasClip) box = box.Intersect(r.ClipScreen);
+                if (box.Width <= 0.5f || box.Height <= 0.5f) continue;
+                w.WriteStartObject();
+                w.WriteString("name", s.Owner.Name);
+                w.WriteStartArray("rect");
+                w.WriteNumberValue(MathF.Round(box.X, 1)); w.WriteNumberValue(MathF.Round(box.Y, 1));
+                w.WriteNumberValue(MathF.Round(box.Width, 1)); w.WriteNumberValue(MathF.Round(box.Height, 1));
+                w.WriteEndArray();
+                w.WriteBoolean("reachable", s.IsInteractable() && ui.PressTargetAt(box.Center) == s);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.UI;
+
+namespace SkyRamps.TestSupport;
+
+/// <summary>
+/// Reads this frame's laid-out widgets and says what a player could not press: a widget on
+/// screen that is cut by the window's edge, and two reachable widgets that overlap.
+/// Widgets parked wholly off screen (panels waiting to slide in) and widgets covered at their
+/// centre by a pop-up are not on offer and are left out.
+/// </summary>
+public static class UiLayoutCheck
+{
+    public static List<string> Problems(GameRuntime rt)
+    {
+        var ui = rt.GetModule<UiModule>();
+        int w = rt.Input.ScreenWidth, h = rt.Input.ScreenHeight;
+        var window = new RectF(0f, 0f, w, h);
+        var problems = new List<string>();
+        var reachable = new List<(Selectable S, RectF Box)>();
+        foreach (var s in ui.Selectables)
+        {
+            if (!s.IsActiveAndEnabled || s.Owner.GetComponent<UiRect>() is not { } r) continue;
+            if (r.LayoutFrame != rt.Time.Frame || r.GroupAlpha <= 0f) continue;
+            var box = r.ScreenRect;
+            if (r.HasClip) box = box.Intersect(r.ClipScreen);
+            if (box.Width <= 0.5f || box.Height <= 0.5f || !Overlaps(box, window)) continue;
+            if (box.X < -0.5f || box.Y < -0.5f || box.XMax > w + 0.5f || box.YMax > h + 0.5f)
+                problems.Add($"{s.Owner.Name} {Show(box)} is cut by the {w} x {h} window");
+            if (ui.PressTargetAt(box.Center) == s) reachable.Add((s, box));
+        }
+        for (int i = 0; i < reachable.Count; i++)
+        for (int j = i + 1; j < reachable.Count; j++)
+        {
+            var (a, ra) = reachable[i];
+            var (b, rb) = reachable[j];
+            if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) continue;
+            var both = ra.Intersect(rb);
+            if (both.Width > 1f && both.Height > 1f)
+                problems.Add($"{a.Owner.Name} {Show(ra)} overlaps {b.Owner.Name} {Show(rb)}");
+        }
+        return problems;
+    }
+
+    /// <summary>Texts on screen now drawn smaller than <see cref="Text.MinFontSize"/> canvas units.</summary>
+    public static List<string> SmallTexts(GameRuntime rt)
+    {
+        var ui = rt.GetModule<UiModule>();
+        int w = rt.Input.ScreenWidth, h = rt.Input.ScreenHeight;
+        var window = new RectF(0f, 0f, w, h);
+        var small = new List<string>();
+        foreach (var g in ui.DrawList)
+        {
+            if (g is not Text t || string.IsNullOrWhiteSpace(t.Value) || t.Owner.GetComponent<UiRect>() is not { } r) continue;
+            if (r.LayoutFrame != rt.Time.Frame || r.GroupAlpha <= 0f || !Overlaps(r.ScreenRect, window)) continue;
+            // Scaled elements (a pop that is still growing) count at their own scale.
+            float size = t.EffectiveFontSize * r.ScreenScale / Canvas.ScaleFor(w, h);
+            if (size < Text.MinFontSize - 0.01f) small.Add(string.Create(CultureInfo.InvariantCulture, $"{t.Owner.Name} \"{t.Value}\" at {size:0.#}"));
+        }
+        return small;
+    }
+
+    /// <summary>Names of the widgets a player can reach now (their centre's press goes to them).</summary>
+    public static List<string> Reachable(GameRuntime rt)
+    {
+        var ui = rt.GetModule<UiModule>();
+        var names = new List<string>();
+        foreach (var s in ui.Selectables)
+            if (s.IsActiveAndEnabled && s.Owner.GetComponent<UiRect>() is { } r && r.LayoutFrame == rt.Time.Frame && ui.PressTargetAt(r.ScreenCenter) == s)
+                names.Add(s.Owner.Name);
+        return names;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static string Show(RectF r) => string.Create(CultureInfo.InvariantCulture, $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]");
+}
