@@ -152,6 +152,9 @@ public sealed class CarModelTests : IDisposable
         int swaps = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
         Assert.InRange(swaps, 3, 6);
         Assert.Null(BuildAtOrigin("SportsCar").Body.GetComponent<BeaconFlasher>());
+        var other = BuildAtOrigin("Ambulance").Body.GetComponent<BeaconFlasher>()!;
+        Assert.DoesNotContain(other.First, mats); // each car flashes its own lights
+
     }
 
     [Fact]
