@@ -158,6 +158,43 @@ public sealed class CarModelTests : IDisposable
     }
 
     [Fact]
+    public void DisplayWheels_RollWithTheDistance_AndSteerIntoTheCurve()
+    {
+        var root = _h.Create("Display");
+        var car = CarModels.Build("Coupe", root);
+        var motion = root.AddComponent<ModelWheelMotion>();
+        motion.Wheels = car.Wheels.Select(w => w.Transform).ToArray();
+        motion.WheelRadius = car.Shape.WheelRadius;
+        motion.WheelBase = car.Shape.WheelBase;
+        _h.Step();
+
+        // Half a metre straight on: every wheel turns by 0.5 / r radians, its top going forward.
+        root.Transform.Position += new Vector3(0f, 0f, 0.5f);
+        _h.Step();
+        float a = 0.5f / car.Shape.WheelRadius;
+        var top = Vector3.Transform(Vector3.UnitY, car.Wheels[3].Transform.LocalRotation);
+        Assert.Equal(MathF.Cos(a), top.Y, 1e-3f);
+        Assert.Equal(MathF.Sin(a), top.Z, 1e-3f);
+
+        // Round a right-hand circle of radius 5 m: the front wheels point right, the rear ones stay straight.
+        float yaw = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            yaw += 2f;
+            root.Transform.Rotation = SkyRamps.Engine.Mathematics.QuaternionMath.Euler(0f, yaw, 0f);
+            root.Transform.Position += root.Transform.Forward * (5f * 2f * MathF.PI / 180f);
+            _h.Step();
+        }
+        float expected = MathF.Atan(car.Shape.WheelBase / 5f) * 180f / MathF.PI;
+        Assert.Equal(expected, motion.SteerDegrees, 1f);
+        // The axle (local x) is untouched by the spin: turned right it swings back at its outer end.
+        var frontAxle = Vector3.Transform(Vector3.UnitX, car.Wheels[0].Transform.LocalRotation);
+        var rearAxle = Vector3.Transform(Vector3.UnitX, car.Wheels[2].Transform.LocalRotation);
+        Assert.Equal(-MathF.Sin(expected * MathF.PI / 180f), frontAxle.Z, 0.02f);
+        Assert.Equal(1f, rearAxle.X, 1e-3f);
+    }
+
+    [Fact]
     public void Lineup_ShowsEveryModel_AndVisitsThemInOrder()
     {
         _h.LoadScene(CarLineup.SceneName);
