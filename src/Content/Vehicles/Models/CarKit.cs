@@ -270,6 +270,21 @@ public sealed class CarKit
         FaceBuilder.Prism(target ?? Paint, corners, n * (depth + 0.004f), colour);
     }
 
+    /// <summary>Number plates front and rear at ±<paramref name="frontH"/>/<paramref name="rearH"/> above the ground.</summary>
+    public void NumberPlates(CarProfile p, float frontH, float rearH, float width = 0.46f, float height = 0.11f)
+    {
+        var plate = Rgba.Hex("#F4F6FA");
+        Plate(p, true, 0f, frontH, width, height, plate, depth: 0.012f);
+        Plate(p, false, 0f, rearH, width, height, plate, depth: 0.012f);
+    }
+
+    /// <summary>Thin dark seams on both sides at each z, from <paramref name="h0"/> to <paramref name="h1"/> (door edges).</summary>
+    public void Seams(CarProfile p, float h0, float h1, params float[] zs)
+    {
+        // Proud of any stripe or decal they cross.
+        foreach (float z in zs) SideRect(p, z - 0.012f, h0, z + 0.012f, h1, Colour(Tone.Dark), lift: Lift * 1.6f);
+    }
+
     /// <summary>A box in the body's paint mesh, centre height <paramref name="h"/> above the ground.</summary>
     public void Box(Vector3 size, float x, float h, float z, Vector4 colour, float pitchDegrees = 0f, MeshBuilder? target = null) =>
         FaceBuilder.Box(target ?? Paint, size, new Vector3(x, Y(h), z), colour, Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitchDegrees * MathF.PI / 180f));

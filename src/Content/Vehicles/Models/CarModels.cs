@@ -47,7 +47,26 @@ public static class CarModels
         var body = Child(parent, name + " Model", Vector3.Zero);
         Renderer(body, "Paint", parts.Body, parts.BodyMaterial);
         Renderer(body, "Glass", parts.Glass, parts.GlassMaterial);
-        foreach (var extra in parts.Extras) Renderer(body, extra.Name, extra.Mesh, extra.Material);
+        // A light bar flashes: each build gets its own beacon materials, as with the brake lights.
+        Material? first = null, second = null;
+        foreach (var extra in parts.Extras)
+        {
+            var mat = extra.Material;
+            if (parts.Beacons is { } b && (mat == b.First || mat == b.Second))
+            {
+                mat = mat.Copy(name + " " + extra.Name);
+                if (extra.Material == b.First) first = mat; else second = mat;
+            }
+            Renderer(body, extra.Name, extra.Mesh, mat);
+        }
+        if (first is not null && second is not null && parts.Beacons is { } beacons)
+        {
+            var flasher = body.AddComponent<BeaconFlasher>();
+            flasher.First = first;
+            flasher.Second = second;
+            flasher.FirstGlow = beacons.First.EmissionColor;
+            flasher.SecondGlow = beacons.Second.EmissionColor;
+        }
 
         var headLights = new List<MeshRenderer>();
         var brakeLights = new List<MeshRenderer>();
