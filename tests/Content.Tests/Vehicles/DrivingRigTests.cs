@@ -76,9 +76,15 @@ public sealed class DrivingRigTests
                 Assert.True(h.Find(name)!.ActiveInHierarchy, name);
 
             // Hold the gas pedal like a finger.
-            var gas = UiRect.Of(h.Find("GasPedal")!).ScreenCenter;
+            var pedal = h.Find("GasPedal")!;
+            var face = pedal.GetComponent<Image>()!;
+            var (colour, place) = (face.Color, UiRect.Of(pedal).AnchoredPosition);
+            var gas = UiRect.Of(pedal).ScreenCenter;
             h.Input.InjectPointer(gas, true);
             h.RunSeconds(4);
+            // Held, the pedal looks pressed: lower and darker.
+            Assert.Equal(place.Y - 3f, UiRect.Of(pedal).AnchoredPosition.Y, 3);
+            Assert.True(face.Color.R < colour.R);
             var vc = car.GetComponent<VehicleControl>()!;
             Assert.True(vc.m_currentSpeed > 15f, $"speed {vc.m_currentSpeed}");
             // The keyboard is off while the panel drives.
@@ -88,6 +94,7 @@ public sealed class DrivingRigTests
             h.Input.ClearInjectedPointer();
             h.RunSeconds(1);
             Assert.Equal(0f, h.Find(DrivingRig.TouchPanelName)!.GetComponent<MobileControls>()!.throttle, 2);
+            Assert.Equal((colour, place), (face.Color, UiRect.Of(pedal).AnchoredPosition));
         }
     }
 
