@@ -204,6 +204,6 @@ internal sealed class BodyHits : Engine.Scene.Behaviour
     protected override void OnContactEnter(Contact contact)
     {
         Count++;
-        Last = $"{contact.ThisCollider?.Name} on {contact.OtherObject?.Name}";
+        Last = $"{contact.ThisCollider?.Name} on {contact.OtherObject?.Name} ({contact.PointCount} points, {contact.Impulse.Length():0} N·s, other body {(contact.OtherBody is null ? "none" : contact.OtherBody.Owner.Name)})";
     }
 }
