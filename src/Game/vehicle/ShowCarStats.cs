@@ -11,6 +11,8 @@ namespace SkyRamps.Game;
 public sealed class ShowCarStats : Behaviour
 {
     public const float KmhPerMetrePerSecond = 3.6f;
+    /// <summary>Engine speeds this close above idle (rpm) show "N".</summary>
+    public const float IdleTolerance = 0.5f;
 
     private Text? statText;
     public StatMode statType = StatMode.SpeedInMPH;
@@ -85,7 +87,9 @@ public sealed class ShowCarStats : Behaviour
     {
         foreach (var w in car.wheels)
             if (w.motor && w.collider is { } c && c.Rpm < -5f) return "R";
-        if (car.m_engineRPM <= car.EngineOptions.IdleRPM || car.Shifting) return "N";
+        // A parked car's engine idles a hair above idle (its wheels settle by a few thousandths of a
+        // turn): that still reads as idle, not as first gear.
+        if (car.m_engineRPM <= car.EngineOptions.IdleRPM + IdleTolerance || car.Shifting) return "N";
         return GearNumber(car.m_currentGear + 1);
     }
 

@@ -44,6 +44,7 @@ public sealed class DrivingRigTests
             Assert.True(h.Find(DrivingRig.DashboardName)!.ActiveInHierarchy);
             h.RunSeconds(1);
             Assert.Equal("0", Text(h, "SpeedText"));
+            Assert.Equal("N", Text(h, "GearText"));     // parked, idling
 
             h.Input.Raw.Keys[(int)Key.Up] = true;
             h.RunSeconds(4);

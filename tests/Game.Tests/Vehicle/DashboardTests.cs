@@ -106,6 +106,7 @@ public sealed class DashboardTests
     [InlineData(3000f, true, 2, 0f, "N")]        // mid-shift, whatever the gear
     [InlineData(1000f, false, 4, 0f, "N")]       // at idle
     [InlineData(999f, false, 4, 0f, "N")]
+    [InlineData(1000.02f, false, 0, 0f, "N")]     // a parked car idling a hair above idle
     [InlineData(1001f, false, 4, 0f, "5")]
     [InlineData(3000f, false, 2, -600f, "R")]    // a driven wheel turning backwards, throttle or not
     [InlineData(500f, true, 0, -600f, "R")]
