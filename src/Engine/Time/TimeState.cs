@@ -31,8 +31,12 @@ public sealed class TimeState
     public double UnscaledTimePrecise => UnscaledTimeD;
     public long Frame => FrameCount;
     public bool InPhysicsStep => InFixedStep;
-    /// <summary>How far the frame's time is past the last physics step, 0..1 of a step (drawn poses sit that far between their last two steps).</summary>
-    public float StepFraction => FixedDelta <= 0f ? 0f : (float)Math.Clamp(Accumulator / FixedDelta, 0.0, 1.0);
+
+    /// <summary>
+    /// How far the frame's time is past the last physics step, in steps (0..1): moving bodies are
+    /// drawn that far from their pose before the last step to their pose after it.
+    /// </summary>
+    public float StepFraction => Math.Clamp((float)(Accumulator / FixedDelta), 0f, 1f);
 
     /// <summary>Local date and time: the injected start value run on with the unscaled clock, else the system's.</summary>
     public DateTime LocalNow
