@@ -74,6 +74,7 @@ public static class CarRig
         vc.speedSteerRate = data.SpeedSteerRate;
         vc.downForce = data.DownForce;
         vc.topSpeed = data.TopSpeedMph;
+        vc.topReverseSpeed = data.TopReverseSpeedMph;
         vc.maxTorque = data.MaxTorque;
         vc.maxBrakeTorque = data.MaxBrakeTorque;
         vc.Gears = data.Gears.Length;
