@@ -20,7 +20,6 @@ public sealed class CarKit
         FrontZ = Shape.FrontAxleZ + design.FrontOverhang;
         RearZ = FrontZ - Shape.Length;
         HalfWidth = Shape.Width * 0.5f;
-        Top = Shape.Height;
         WheelStyle = new WheelStyle(0.62f, 5, Colour(Tone.Chrome), design.Accent, new Vector4(0.16f, 0.17f, 0.2f, 1f));
     }
 
@@ -31,8 +30,6 @@ public sealed class CarKit
     public float FrontZ { get; }
     public float RearZ { get; }
     public float HalfWidth { get; }
-    /// <summary>Overall height above the ground.</summary>
-    public float Top { get; }
 
     public WheelStyle WheelStyle { get; set; }
 
@@ -154,13 +151,6 @@ public sealed class CarKit
         var (a, b, n, _) = BandEdge(p, edge, startInset, endInset);
         foreach (float s in new[] { -1f, 1f })
             FaceBuilder.Quad(Paint, V(s * x0, a) + n * Lift, V(s * x0, b) + n * Lift, V(s * x1, b) + n * Lift, V(s * x1, a) + n * Lift, n, colour);
-    }
-
-    /// <summary>A single stripe down the middle of band <paramref name="edge"/>, <paramref name="halfWidth"/> either side of the centre line.</summary>
-    public void BandStripe(CarProfile p, int edge, float halfWidth, Vector4 colour, float startInset = 0f, float endInset = 0f, MeshBuilder? target = null)
-    {
-        var (a, b, n, _) = BandEdge(p, edge, startInset, endInset);
-        FaceBuilder.Quad(target ?? Paint, V(-halfWidth, a) + n * Lift, V(-halfWidth, b) + n * Lift, V(halfWidth, b) + n * Lift, V(halfWidth, a) + n * Lift, n, colour);
     }
 
     private (Vector2 A, Vector2 B, Vector3 N, Vector2 T) BandEdge(CarProfile p, int edge, float startInset, float endInset)

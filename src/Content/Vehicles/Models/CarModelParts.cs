@@ -4,7 +4,7 @@ using SkyRamps.Engine.Render;
 namespace SkyRamps.Content.Vehicles.Models;
 
 /// <summary>The meshes and materials of one model, made once and shared by all its builds.</summary>
-public sealed class CarModelParts
+internal sealed class CarModelParts
 {
     public sealed record Extra(string Name, Mesh Mesh, Material Material);
 
