@@ -100,6 +100,7 @@ public static class ParkourScene
         yield return null;
 
         if (level == 0) Tutorial(counter, ui.Transform);
+        WireStart(layout, root, ui);
         var glide = layout.Zones.FirstOrDefault(z => z.Tag == "Paraglide");
         if (glide is not null)
         {
@@ -112,6 +113,41 @@ public static class ParkourScene
             };
         }
         yield return null;
+    }
+
+    /// <summary>
+    /// Rivals, chasers and the clock wait for the objective's start button; a race's finish gate
+    /// fails the level once too many rivals are across it.
+    /// </summary>
+    private static void WireStart(LevelLayout layout, SceneObject root, _UIController ui)
+    {
+        var movers = root.GetComponentsInChildren<Engine.Motion.PathMover>(true)
+            .Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal) || m.Owner.Name.StartsWith(LevelObject.Chaser, StringComparison.Ordinal))
+            .ToArray();
+        foreach (var m in movers) m.Enabled = false;
+        var racers = movers.Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal)).Select(m => (Transform?)m.Transform).ToArray();
+        if (racers.Length > 0 && root.Transform.Find("Pass zone") is { } gate)
+        {
+            var finish = gate.Owner.AddComponent<RaceFinish>();
+            finish.Rivals = racers;
+            finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
+        }
+        CourseClock? clock = null;
+        if (layout.Clock)
+        {
+            var label = UiBuilder.CreateText(ui.Transform, "CourseClock", "", 34, new Vector2(300f, 50f), new Vector2(0f, 280f));
+            label.RaycastTarget = false;
+            clock = label.Owner.AddComponent<CourseClock>();
+            clock.TimeLimit = layout.ParTime;
+            clock.Label = label;
+            clock.Enabled = false;
+        }
+        if (ui.Objective_Panel?.ok_btn is not { } ok) return;
+        ok.OnClick.AddListener(() =>
+        {
+            foreach (var m in movers) if (m.IsAlive) m.Enabled = true;
+            if (clock is { IsAlive: true }) clock.Enabled = true;
+        });
     }
 
     /// <summary>The flash of sparks at each car change.</summary>

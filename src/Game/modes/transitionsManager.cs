@@ -20,9 +20,29 @@ public sealed class transitionsManager : Behaviour
         EffectsAnimator = SceneObject.FindFirst<VehicleCameraControl>()?.GetComponent<Animator>();
     }
 
+    // Zones the car is inside, with how many of its colliders are in each: a car of several
+    // colliders enters a zone once, when the first of them does.
+    private readonly Dictionary<SceneObject, int> _inside = new();
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var zone = other.Owner;
+        if (_inside.TryGetValue(zone, out int n))
+        {
+            if (n <= 1) _inside.Remove(zone);
+            else _inside[zone] = n - 1;
+        }
+    }
+
+    protected override void OnDisabled() => _inside.Clear();
+
     protected override void OnTriggerEnter(Collider other)
     {
         var zone = other.Owner;
+        int already = _inside.GetValueOrDefault(zone);
+        _inside[zone] = already + 1;
+        // A zone hidden by an earlier collider of this step is done with.
+        if (already > 0 || !zone.ActiveInHierarchy) return;
         string tag = zone.Tag;
         var counter = TransitionCounter.instance;
         if (tag == "Effect") StartRoutine(speedBoost());

@@ -197,6 +197,26 @@ public sealed class TransitionTests
         Assert.False(box.IsTrigger);
     }
 
+    [Fact]
+    public void ACarOfSeveralColliders_MeetsEachZoneOnce()
+    {
+        using var rig = new Rig();
+        foreach (var z in new[] { -1.5f, 1.5f })
+        {
+            var part = new SceneObject("Part");
+            part.Transform.SetParent(rig.Cars[0].Transform, false);
+            part.Transform.LocalPosition = new Vector3(0f, 0f, z);
+            part.AddComponent<BoxCollider>().Size = Vector3.One;
+        }
+        rig.H.Step();
+        rig.Body(0).Velocity = new Vector3(0f, 0f, 10f);
+        rig.ZoneOnCar("Tutorial");
+        rig.ZoneOnCar("Effect");
+        rig.H.RunSeconds(0.6);
+        Assert.Equal(1, rig.Counter.CurrentTutorial);
+        Assert.InRange(rig.Body(0).Velocity.Z, 11.9f, 12.1f);
+    }
+
     [Theory]
     [InlineData(0, 0, true)]
     [InlineData(0, 1, false)]
