@@ -56,7 +56,7 @@ public sealed class RenderBench : IBenchScenario
             if (camera == "chase") AddChase();
         }, inBuild: false);
         int drawCalls = 0, particles = 0, visible = 0, redrawsAtStart = 0, redraws = 0, frame = 0;
-        List<double>? times = null;
+        var times = new List<double>();
         int code, errors;
         try
         {
@@ -67,7 +67,7 @@ public sealed class RenderBench : IBenchScenario
                 drawCalls = renderer.DrawCalls;
                 particles = renderer.ParticlesDrawn;
                 visible = renderer.VisibleRenderers;
-                times = loop.FrameTimesMs;
+                times.Add(loop.FrameTimes.LastMs);
             });
             errors = rt.Log.ErrorCount;
         }
@@ -78,7 +78,7 @@ public sealed class RenderBench : IBenchScenario
             Console.Error.WriteLine($"The render benchmark logged {errors} error(s); see {Path.Combine(dataDir, "log.txt")}.");
             return 1;
         }
-        if (code != 0 || times is null || times.Count <= WarmupFrames)
+        if (code != 0 || times.Count <= WarmupFrames)
         {
             Console.Error.WriteLine($"The render benchmark could not run (exit code {code}).");
             return code != 0 ? code : 1;

@@ -95,7 +95,16 @@ public static class GameplayScene
         camera.Transform.Position = start.Position - start.Forward * 9f + Vector3.UnitY * 4f;
         camera.Transform.LookAt(start.Position + Vector3.UnitY);
         WireController(gc, ui);
+        AddSceneFade(ui);
         yield return null;
+    }
+
+    /// <summary>The level comes out of black: a full-screen fader over everything, which takes no presses.</summary>
+    private static void AddSceneFade(_UIController ui)
+    {
+        var fade = UiBuilder.CreateImage(ui.Transform, "SceneFade", new Vector2(Canvas.ReferenceWidth * 3f, Canvas.ReferenceHeight * 2f), Vector2.Zero, UiColor.Black);
+        fade.RaycastTarget = false;
+        fade.Owner.AddComponent<Fading>().fader = fade;
     }
 
     /// <summary>The root the controller will show: the stored level, past the ninth root root 5.</summary>
