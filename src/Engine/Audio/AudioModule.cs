@@ -295,6 +295,25 @@ public sealed class AudioModule : RuntimeModule
         double step = s.MixRate * (double)clip.SampleRate / SampleRate;
         double pos = v.Position;
         int n = clip.Frames;
+
+        // Silent for the whole block (muted, at volume 0, out of earshot or in a group at
+        // -80 dB): only the play position moves on, so a parked car's loops cost nothing.
+        if (gl == 0f && gr == 0f && targetL == 0f && targetR == 0f)
+        {
+            pos += step * frames;
+            if (pos >= n)
+            {
+                if (!loop)
+                {
+                    v.Position = n;
+                    return false;
+                }
+                pos %= n;
+            }
+            v.Position = pos;
+            return true;
+        }
+
         var data = clip.Samples;
         bool stereo = clip.Channels == 2;
 
