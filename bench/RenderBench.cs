@@ -55,13 +55,15 @@ public sealed class RenderBench : IBenchScenario
             Showroom.Build(extraBoxes: 2000, extraParticles: 500);
             if (camera == "chase") AddChase();
         }, inBuild: false);
-        int drawCalls = 0, particles = 0, visible = 0;
+        int drawCalls = 0, particles = 0, visible = 0, redrawsAtStart = 0, redraws = 0, frame = 0;
         var times = new List<double>();
         int code, errors;
         try
         {
             code = WindowHost.Run(o, rt, uncapped: true, afterFrame: (renderer, loop) =>
             {
+                if (++frame == WarmupFrames) redrawsAtStart = renderer.StaticShadowRedraws;
+                redraws = renderer.StaticShadowRedraws;
                 drawCalls = renderer.DrawCalls;
                 particles = renderer.ParticlesDrawn;
                 visible = renderer.VisibleRenderers;
@@ -87,6 +89,7 @@ public sealed class RenderBench : IBenchScenario
         Console.WriteLine($"render.frame_median: {StateWriter.Percentile(measured, 0.5):F2} ms");
         Console.WriteLine($"render.frame_p99: {StateWriter.Percentile(measured, 0.99):F2} ms");
         Console.WriteLine($"render.draw_calls: {drawCalls} calls");
+        Console.WriteLine($"render.static_shadow_redraws: {redraws - redrawsAtStart} of {measured.Count} frames");
         Console.WriteLine($"render.visible_renderers: {visible} renderers");
         Console.WriteLine($"render.particles_drawn: {particles} particles");
         return 0;

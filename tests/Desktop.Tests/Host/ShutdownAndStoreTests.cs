@@ -40,6 +40,9 @@ public sealed class ShutdownAndStoreTests
             File.WriteAllText(script, """[{"at": 1.0, "click": "ObjectiveOkButton"}, {"at": 3.0, "key": "F9"}]""");
             var args = new List<string> { "--seconds", "100000", "--scene", "Parkour", "--script", script, "--data-dir", data, "--state-out", state };
             if (display is null) args.Insert(0, "--headless");
+            // Other windows on a shared test display take the focus, and focus loss would pause the level.
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"), """{"version": 1, "ints": {"PauseOnFocusLoss": 0}, "floats": {}, "strings": {}}""");
             using var game = GameChild.StartOn(display, false, args.ToArray());
             var prefs = Path.Combine(data, "prefs.json");
             var deadline = DateTime.UtcNow.AddSeconds(90);
