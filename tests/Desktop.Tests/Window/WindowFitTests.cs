@@ -61,8 +61,9 @@ public sealed class WindowFitTests : IDisposable
     {
         var dir = Path.Combine(_dir, $"{s.Screen}-{width}x{height}");
         Directory.CreateDirectory(dir);
-        // The privacy policy was accepted on an earlier start.
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version": 1, "ints": {"SPLASH_VIDEO": 1}, "floats": {}, "strings": {}}""");
+        // The privacy policy was accepted on an earlier start; the windows of parallel runs share one
+        // display and take the focus from each other, so focus loss must not pause these runs.
+        File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version": 1, "ints": {"SPLASH_VIDEO": 1, "PauseOnFocusLoss": 0}, "floats": {}, "strings": {}}""");
         var script = Path.Combine(dir, "script.json");
         File.WriteAllText(script, s.Script);
         var statePath = Path.Combine(dir, "state.json");
