@@ -128,10 +128,10 @@ public static class GameplayScene
         gc.timePannel = hud.Timer_Text?.Transform.Parent?.Owner;
         gc.TimerImage = hud.Timer_Text?.Transform.Parent?.Find("ClockIcon")?.Owner;
         gc.TimerImage?.SetActive(false);
-        var (passMin, passSec) = TimeRow(ui.levelPassed_panel!.title_text!.Transform.Parent!, "Pass", new Vector2(0f, 150f));
+        var (passMin, passSec) = TimeRow(ui.levelPassed_panel!.title_text!.Transform.Parent!, "Pass", new Vector2(0f, 228f));
         gc.LevelPassMin = passMin;
         gc.LevelPassSec = passSec;
-        var (failMin, failSec) = TimeRow(ui.gameOver_panel!.restartLevel_btn!.Transform.Parent!, "Fail", new Vector2(0f, 118f));
+        var (failMin, failSec) = TimeRow(ui.gameOver_panel!.restartLevel_btn!.Transform.Parent!, "Fail", new Vector2(190f, 200f));
         gc.LevelfailMin = failMin;
         gc.LevelfailSec = failSec;
 
@@ -183,13 +183,14 @@ public static class GameplayScene
 
     private static (Text Min, Text Sec) TimeRow(Transform card, string prefix, Vector2 at)
     {
-        var row = UiBuilder.CreateRect(card, prefix + "TimeRow", new Vector2(420f, 34f), at);
-        var caption = UiBuilder.CreateText(row.Transform, prefix + "TimeCaption", "TIME", UiStyle.BodySize, new Vector2(90f, 34f), new Vector2(-120f, 0f));
-        caption.Color = UiStyle.TextMuted;
-        var min = UiBuilder.CreateCounter(row.Transform, prefix + "MinText", "0", UiStyle.BodySize, new Vector2(60f, 34f), new Vector2(-45f, 0f), TextAnchor.MiddleRight);
-        UiBuilder.CreateText(row.Transform, prefix + "MinUnit", "min", UiStyle.BodySize, new Vector2(50f, 34f), new Vector2(5f, 0f));
-        var sec = UiBuilder.CreateCounter(row.Transform, prefix + "SecText", "0", UiStyle.BodySize, new Vector2(60f, 34f), new Vector2(65f, 0f), TextAnchor.MiddleRight);
-        UiBuilder.CreateText(row.Transform, prefix + "SecUnit", "s", UiStyle.BodySize, new Vector2(30f, 34f), new Vector2(110f, 0f));
+        // "TIME  1 min 7 s": numbers right-aligned against their units.
+        var row = UiBuilder.CreateRect(card, prefix + "TimeRow", new Vector2(260f, 34f), at);
+        var t = row.Transform;
+        UiBuilder.CreateText(t, prefix + "TimeCaption", "TIME", UiStyle.BodySize, new Vector2(70f, 34f), new Vector2(-95f, 0f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+        var min = UiBuilder.CreateCounter(t, prefix + "MinText", "0", UiStyle.BodySize, new Vector2(44f, 34f), new Vector2(-24f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(t, prefix + "MinUnit", "min", UiStyle.BodySize, new Vector2(44f, 34f), new Vector2(28f, 0f), TextAnchor.MiddleLeft);
+        var sec = UiBuilder.CreateCounter(t, prefix + "SecText", "0", UiStyle.BodySize, new Vector2(34f, 34f), new Vector2(74f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(t, prefix + "SecUnit", "s", UiStyle.BodySize, new Vector2(20f, 34f), new Vector2(104f, 0f), TextAnchor.MiddleLeft);
         return (min, sec);
     }
 
