@@ -139,6 +139,8 @@ public static class LevelObjects
         var o = Child(ctx.Root, "Explosive " + index.ToString(CultureInfo.InvariantCulture));
         o.Transform.SetPositionAndRotation(spec.Position, CoursePieces.Yaw(spec.Yaw));
         CoursePieces.Visual(o, MeshBuilder.Cylinder(0.6f, 1.3f, 14), new Material(Danger, "Barrel"), isStatic: false);
+        // Explosives glow red, so the player sees them as danger from afar.
+        o.AddComponent<EmissionController>();
         var band = Child(o, "Band");
         band.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         CoursePieces.Visual(band, MeshBuilder.Cylinder(0.62f, 0.2f, 14), new Material(Rgba.Hex("#FFD23F"), "Barrel band"), isStatic: false);
@@ -171,9 +173,17 @@ public static class LevelObjects
     {
         var o = Child(ctx.Root, "Water");
         o.Transform.SetPositionAndRotation(spec.Position, CoursePieces.Yaw(spec.Yaw));
-        var mat = new Material(new Vector4(WaterColour.X, WaterColour.Y, WaterColour.Z, 0.85f), "Water") { Transparent = true };
+        var ripples = Texture2D.Noise(64, Rgba.White, 0.25f, 5, 8, "ripples");
+        var mat = new Material(new Vector4(WaterColour.X, WaterColour.Y, WaterColour.Z, 0.85f), "Water")
+        {
+            Transparent = true,
+            MainTexture = ripples,
+            MainTextureScale = new Vector2(spec.Size.X / 12f, spec.Size.Z / 12f),
+        };
         var surface = Child(o, "Surface");
-        CoursePieces.Visual(surface, MeshBuilder.Plane(spec.Size.X, spec.Size.Z), mat);
+        // Not static: the ripples drift.
+        CoursePieces.Visual(surface, MeshBuilder.Plane(spec.Size.X, spec.Size.Z), mat, isStatic: false).CastShadows = false;
+        surface.AddComponent<AnimatedUVs>().scrollSpeed = 0.03f;
         // The surface stops what falls into it: crates drop, then float where they touch it.
         var trigger = o.AddComponent<BoxCollider>();
         trigger.Size = spec.Size;
@@ -297,6 +307,7 @@ public static class LevelObjects
                 new Vector2(1000f, 50f), new Vector2(0f, -315f));
             caption.Color = UiStyle.Coin;
             caption.RaycastTarget = false;
+            caption.Owner.AddComponent<TypeWriterEffect>();
             bars.Owner.SetActive(false);
             parking.RawImg = bars.Owner;
             var fade = UiBuilder.CreateImage(hud, "CutSceneFade " + i.ToString(CultureInfo.InvariantCulture), new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f), Vector2.Zero, UiColor.Black);

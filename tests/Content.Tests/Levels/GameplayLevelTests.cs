@@ -121,4 +121,20 @@ public sealed class GameplayLevelTests
         Assert.True(h.RunUntil(() => h.OnScreen("LevelCompletePanel"), 2));
         Assert.Empty(h.UnexpectedErrors());
     }
+
+    [Fact]
+    public void F3_ShowsAndHidesTheFrameTimeReadout()
+    {
+        using var h = StartLevel(1);
+        var fps = Engine.Scene.SceneObject.FindFirst<_CustomUtilities.FPSDisplay>(includeInactive: true)!;
+        Assert.False(fps.Enabled);
+        h.Press(Key.F3);
+        h.Step(2);
+        Assert.True(fps.Enabled);
+        h.RunSeconds(1);
+        Assert.EndsWith("fps)", fps.Label, StringComparison.Ordinal);
+        h.Press(Key.F3);
+        h.Step(2);
+        Assert.False(fps.Enabled);
+    }
 }
