@@ -69,19 +69,19 @@ public sealed class GameplayBench : IBenchScenario
             "--data-dir", dataDir, "--seed", "1", "--script", script });
         if (args.Contains("--screenshot")) o.Screenshot = args[Array.IndexOf(args, "--screenshot") + 1];
         var rt = GameBootstrap.CreateRuntime(o);
-        List<double>? times = null;
+        var times = new List<double>();
         int drawCalls = 0, code, errors;
         try
         {
             code = WindowHost.Run(o, rt, uncapped: true, afterFrame: (renderer, loop) =>
             {
                 drawCalls = renderer.DrawCalls;
-                times = loop.FrameTimesMs;
+                times.Add(loop.FrameTimes.LastMs);
             });
             errors = rt.Log.ErrorCount;
         }
         finally { rt.Dispose(); }
-        if (code != 0 || times is null || times.Count <= WarmupFrames)
+        if (code != 0 || times.Count <= WarmupFrames)
         {
             Console.Error.WriteLine($"The gameplay benchmark could not run (exit code {code}).");
             return code != 0 ? code : 1;

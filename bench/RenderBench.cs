@@ -55,17 +55,19 @@ public sealed class RenderBench : IBenchScenario
             Showroom.Build(extraBoxes: 2000, extraParticles: 500);
             if (camera == "chase") AddChase();
         }, inBuild: false);
-        int drawCalls = 0, particles = 0, visible = 0;
-        List<double>? times = null;
+        int drawCalls = 0, particles = 0, visible = 0, redrawsAtStart = 0, redraws = 0, frame = 0;
+        var times = new List<double>();
         int code, errors;
         try
         {
             code = WindowHost.Run(o, rt, uncapped: true, afterFrame: (renderer, loop) =>
             {
+                if (++frame == WarmupFrames) redrawsAtStart = renderer.StaticShadowRedraws;
+                redraws = renderer.StaticShadowRedraws;
                 drawCalls = renderer.DrawCalls;
                 particles = renderer.ParticlesDrawn;
                 visible = renderer.VisibleRenderers;
-                times = loop.FrameTimesMs;
+                times.Add(loop.FrameTimes.LastMs);
             });
             errors = rt.Log.ErrorCount;
         }
@@ -76,7 +78,7 @@ public sealed class RenderBench : IBenchScenario
             Console.Error.WriteLine($"The render benchmark logged {errors} error(s); see {Path.Combine(dataDir, "log.txt")}.");
             return 1;
         }
-        if (code != 0 || times is null || times.Count <= WarmupFrames)
+        if (code != 0 || times.Count <= WarmupFrames)
         {
             Console.Error.WriteLine($"The render benchmark could not run (exit code {code}).");
             return code != 0 ? code : 1;
@@ -87,6 +89,7 @@ public sealed class RenderBench : IBenchScenario
         Console.WriteLine($"render.frame_median: {StateWriter.Percentile(measured, 0.5):F2} ms");
         Console.WriteLine($"render.frame_p99: {StateWriter.Percentile(measured, 0.99):F2} ms");
         Console.WriteLine($"render.draw_calls: {drawCalls} calls");
+        Console.WriteLine($"render.static_shadow_redraws: {redraws - redrawsAtStart} of {measured.Count} frames");
         Console.WriteLine($"render.visible_renderers: {visible} renderers");
         Console.WriteLine($"render.particles_drawn: {particles} particles");
         return 0;

@@ -16,7 +16,8 @@ public sealed class HostLoop
     {
         _o = options;
         Runtime = runtime;
-        if (options.ScriptPath is not null) _script = LoadScript(options.ScriptPath);
+        // Program reads the script once while checking the command line; other callers may not have.
+        if (options.ScriptPath is not null) _script = options.Script ??= LoadScript(options.ScriptPath);
     }
 
     /// <summary>A script that cannot be read is a bad command line, not a crash.</summary>
@@ -30,7 +31,7 @@ public sealed class HostLoop
     }
 
     public GameRuntime Runtime { get; }
-    public List<double> FrameTimesMs { get; } = new();
+    public FrameTimeStats FrameTimes { get; } = new();
 
     public bool Start()
     {
@@ -45,6 +46,7 @@ public sealed class HostLoop
     /// <summary>True while no stop condition holds.</summary>
     public bool ShouldContinue =>
         !Runtime.QuitRequested
+        && ShutdownSignals.Requested is null
         && (_o.Frames is not { } f || Runtime.Time.Frame < f)
         && (_o.Seconds is not { } s || Runtime.Time.UnscaledTimePrecise < s - 1e-9);
 
@@ -53,19 +55,25 @@ public sealed class HostLoop
         _script?.BeforeFrame(Runtime, dt);
         _frameWatch.Restart();
         Runtime.RunFrame(dt);
-        FrameTimesMs.Add(_frameWatch.Elapsed.TotalMilliseconds);
+        FrameTimes.Add(_frameWatch.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>Records the real time of a whole frame (the window host measures the draw and swap too).</summary>
-    public void ReplaceLastFrameTime(double ms)
-    {
-        if (FrameTimesMs.Count > 0) FrameTimesMs[^1] = ms;
-    }
+    public void ReplaceLastFrameTime(double ms) => FrameTimes.ReplaceLast(ms);
 
+    /// <summary>Saves the store and writes the state report; each step is tried even when the other fails.</summary>
     public void Finish()
     {
+        if (ShutdownSignals.Requested is { } signal) Log.Info($"Stopping on {signal}: saving and quitting.");
         Runtime.Prefs.Save();
-        if (_o.StateOut is not null) StateWriter.Write(_o.StateOut, Runtime, _o.Watch, FrameTimesMs);
+        if (_o.StateOut is not null)
+        {
+            try { StateWriter.Write(_o.StateOut, Runtime, _o.Watch, FrameTimes); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The state report {_o.StateOut} could not be written: {ex.Message}");
+            }
+        }
         Runtime.Log.Flush();
     }
 }

@@ -26,6 +26,12 @@ public sealed class HostOptions
     /// <summary>The window's size for this run (<c>--window WxH</c>); the stored size is left alone.</summary>
     public (int Width, int Height)? Window { get; set; }
 
+    /// <summary>The script, read once at start (the host does not read the file again).</summary>
+    public SkyRamps.Engine.Input.InputScript? Script { get; set; }
+
+    public const int MinQuality = 0, MaxQuality = 5;
+    public const int MinYear = 2000, MaxYear = 2100;
+
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message fit for the player.</summary>
     public static HostOptions Parse(string[] args)
     {
@@ -41,23 +47,20 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = ParseInt(a, Next(), 0); break;
+                case "--frames": o.Frames = ParseInt(a, Next(), 0, int.MaxValue); break;
                 case "--seconds": o.Seconds = ParseDouble(a, Next()); break;
-                case "--scene": o.Scene = Next(); break;
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--script": o.ScriptPath = Next(); break;
-                case "--state-out": o.StateOut = Next(); break;
-                case "--watch": o.Watch.Add(Next()); break;
-                case "--screenshot": o.Screenshot = Next(); break;
+                case "--scene": o.Scene = NonEmpty(a, Next(), "a scene name"); break;
+                case "--data-dir": o.DataDir = NonEmpty(a, Next(), "a folder"); break;
+                case "--script": o.ScriptPath = NonEmpty(a, Next(), "a file"); break;
+                case "--state-out": o.StateOut = NonEmpty(a, Next(), "a file"); break;
+                case "--watch": o.Watch.Add(NonEmpty(a, Next(), "an object name")); break;
+                case "--screenshot": o.Screenshot = NonEmpty(a, Next(), "a file"); break;
                 case "--platform": o.Platform = Next(); break;
-                case "--settings": o.SettingsPath = Next(); break;
-                case "--audio-out": o.AudioOut = Next(); break;
-                case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue); break;
-                case "--quality": o.Quality = ParseInt(a, Next(), 0); break;
-                case "--car":
-                    o.Car = ParseInt(a, Next(), 0);
-                    if (o.Car > 3) throw new ArgumentException($"--car wants a garage car 0 to 3, not {o.Car}.");
-                    break;
+                case "--settings": o.SettingsPath = NonEmpty(a, Next(), "a file"); break;
+                case "--audio-out": o.AudioOut = NonEmpty(a, Next(), "a file"); break;
+                case "--seed": o.Seed = ParseInt(a, Next(), int.MinValue, int.MaxValue); break;
+                case "--quality": o.Quality = ParseInt(a, Next(), MinQuality, MaxQuality); break;
+                case "--car": o.Car = ParseInt(a, Next(), 0, 3); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--window": o.Window = ParseWindow(Next()); break;
                 case "--now":
@@ -65,6 +68,9 @@ public sealed class HostOptions
                     var v = Next();
                     if (!DateTime.TryParseExact(v, "yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var dt))
                         throw new ArgumentException($"--now wants \"yyyy-MM-dd HH:mm:ss\", not \"{v}\".");
+                    // Day counts and bonus dates are differences of dates: a far year only breaks them.
+                    if (dt.Year < MinYear || dt.Year > MaxYear)
+                        throw new ArgumentException($"--now wants a year from {MinYear} to {MaxYear}, not {dt.Year}.");
                     o.Now = dt;
                     break;
                 }
@@ -77,10 +83,18 @@ public sealed class HostOptions
         return o;
     }
 
-    private static int ParseInt(string flag, string v, int min)
+    private static int ParseInt(string flag, string v, int min, int max)
     {
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
-            throw new ArgumentException($"{flag} wants a whole number{(min == 0 ? " of 0 or more" : "")}, not \"{v}\".");
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+        {
+            string range = (min, max) switch
+            {
+                (int.MinValue, int.MaxValue) => "",
+                (_, int.MaxValue) => $" of {min} or more",
+                _ => $" from {min} to {max}",
+            };
+            throw new ArgumentException($"{flag} wants a whole number{range}, not \"{v}\".");
+        }
         return n;
     }
 
@@ -97,11 +111,61 @@ public sealed class HostOptions
 
     private const int MaxWindowSide = 16384;
 
+    /// <summary>The longest run a flag may ask for (a year); beyond it game time loses its precision.</summary>
+    public const double MaxSeconds = 365.0 * 24 * 3600;
+
     private static double ParseDouble(string flag, string v)
     {
-        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || d < 0 || !double.IsFinite(d))
-            throw new ArgumentException($"{flag} wants a number of seconds, not \"{v}\".");
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d) || d < 0 || d > MaxSeconds)
+            throw new ArgumentException($"{flag} wants a number of seconds from 0 to {MaxSeconds:0}, not \"{v}\".");
         return d;
+    }
+
+    /// <summary>An empty path would quietly mean "the current folder" or "nowhere": refuse it.</summary>
+    private static string NonEmpty(string flag, string v, string what)
+    {
+        if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException($"{flag} wants {what}, not an empty value.");
+        return v;
+    }
+
+    /// <summary>
+    /// Checks at start what the run would otherwise find out at its end: every output file can be
+    /// written (not a folder, its folder can be made), and the script reads. Throws
+    /// <see cref="ArgumentException"/> naming the flag.
+    /// </summary>
+    public void CheckFiles()
+    {
+        CheckOutputFile("--state-out", StateOut);
+        CheckOutputFile("--screenshot", Screenshot);
+        CheckOutputFile("--audio-out", AudioOut);
+        if (SettingsPath is not null && Directory.Exists(SettingsPath))
+            throw new ArgumentException($"--settings {SettingsPath}: that is a folder, not a settings file.");
+        if (ScriptPath is not null) Script ??= HostLoop.LoadScript(ScriptPath);
+    }
+
+    private static void CheckOutputFile(string flag, string? path)
+    {
+        if (path is null) return;
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"{flag} {path}: not a usable path ({ex.Message}).", ex);
+        }
+        if (Directory.Exists(full)) throw new ArgumentException($"{flag} {path}: that is a folder; give a file name.");
+        bool existed = File.Exists(full);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Opened for writing and left as it was: an existing file is not truncated here.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ArgumentException($"{flag} {path}: cannot be written ({ex.Message}).", ex);
+        }
     }
 
     public const string Usage = """

@@ -12,12 +12,14 @@ public static class Program
         try
         {
             options = HostOptions.Parse(args);
-            // Checked before the runtime exists, so a typo in the path writes nothing to the data folder.
-            if (options.ScriptPath is not null) HostLoop.LoadScript(options.ScriptPath);
+            // Checked before the runtime exists, so a typo in a path writes nothing to the data folder
+            // and a report that cannot be written is found now, not after the run.
+            options.CheckFiles();
         }
         catch (HelpRequestedException) { Console.WriteLine(HostOptions.Usage); return 0; }
         catch (ArgumentException ex) { Console.Error.WriteLine(ex.Message); return 64; }
 
+        ShutdownSignals.Install();
         var rt = GameBootstrap.CreateRuntime(options);
         try
         {

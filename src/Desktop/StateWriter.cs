@@ -3,13 +3,14 @@ using System.Text.Json;
 using SkyRamps.Engine.Mathematics;
 using SkyRamps.Engine.Physics;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.UI;
 
 namespace SkyRamps.Desktop;
 
 /// <summary>Writes the <c>--state-out</c> report.</summary>
 public static class StateWriter
 {
-    public static void Write(string path, GameRuntime rt, IReadOnlyList<string> watch, List<double> frameTimesMs)
+    public static void Write(string path, GameRuntime rt, IReadOnlyList<string> watch, FrameTimeStats frameTimes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -72,13 +73,15 @@ public static class StateWriter
             w.WriteStartObject(name);
             w.WriteBoolean("active", o.ActiveInHierarchy);
             WriteVector(w, "position", o.Transform.Position);
+            if (o.GetComponent<Text>() is { } text) w.WriteString("text", text.Value);
             w.WriteEndObject();
         }
         w.WriteEndObject();
 
         w.WriteStartObject("frameTimeMs");
-        w.WriteNumber("median", Percentile(frameTimesMs, 0.5));
-        w.WriteNumber("p99", Percentile(frameTimesMs, 0.99));
+        w.WriteNumber("median", Math.Round(frameTimes.Percentile(0.5), 3));
+        w.WriteNumber("p99", Math.Round(frameTimes.Percentile(0.99), 3));
+        w.WriteNumber("max", Math.Round(frameTimes.MaxMs, 3));
         w.WriteEndObject();
         using (var proc = Process.GetCurrentProcess())
             w.WriteNumber("peakMemoryMb", Math.Round(proc.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
@@ -94,6 +97,7 @@ public static class StateWriter
         w.WriteEndArray();
     }
 
+    /// <summary>The exact percentile of a list (the benchmarks keep their own short lists).</summary>
     public static double Percentile(List<double> values, double p)
     {
         if (values.Count == 0) return 0;

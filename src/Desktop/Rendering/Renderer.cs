@@ -126,6 +126,8 @@ public sealed unsafe class Renderer : IDisposable
     public int DrawCalls { get; private set; }
     public int VisibleRenderers { get; private set; }
     public int ParticlesDrawn => _particleBatch.Drawn;
+    /// <summary>Times the cached static shadows were drawn again since start.</summary>
+    public int StaticShadowRedraws => _shadows?.StaticRedraws ?? 0;
 
     private struct DrawItem
     {

@@ -50,6 +50,9 @@ internal sealed class ShadowMap : IDisposable
         if (!ok) throw new InvalidOperationException("the static shadow framebuffer is incomplete");
     }
 
+    /// <summary>Times the static casters were drawn into the map again (the bench reads it: a moving view redraws them).</summary>
+    public int StaticRedraws { get; private set; }
+
     /// <summary>Renders the casters; <paramref name="shadowMatrix"/> maps world points to the map's clip space.</summary>
     public bool Render(Renderer renderer, RenderList list, EngineCamera cam, Light sun, out Matrix4x4 shadowMatrix)
     {
@@ -87,6 +90,7 @@ internal sealed class ShadowMap : IDisposable
             Raylib.EndMode3D();
             _staticStamp = renderer.StaticStamp;
             _staticLight = lightWorld;
+            StaticRedraws++;
         }
         Rlgl.BindFramebuffer(ReadFramebuffer, _staticFbo);
         Rlgl.BindFramebuffer(DrawFramebuffer, _fbo);

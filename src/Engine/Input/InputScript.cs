@@ -49,7 +49,7 @@ public sealed class InputScript
                 Log.Error($"Script step {i}: \"hold\" must be 0 or more seconds; skipped.");
                 continue;
             }
-            if (step.Key is not null && !Enum.TryParse<Key>(step.Key, ignoreCase: true, out _))
+            if (step.Key is not null && !TryParseKey(step.Key, out _))
             {
                 Log.Error($"Script step {i}: unknown key '{step.Key}'; skipped.");
                 continue;
@@ -61,6 +61,18 @@ public sealed class InputScript
 
     public static InputScript Load(string path) => Parse(File.ReadAllText(path));
 
+    /// <summary>
+    /// A key by its name only: numbers ("500") and the enum's own markers ("None", "Count") would
+    /// index past the key tables.
+    /// </summary>
+    public static bool TryParseKey(string name, out Key key)
+    {
+        key = Key.None;
+        if (name.Length == 0 || !char.IsLetter(name[0]) || name.Contains(',')) return false; // "A, B" would combine two keys
+        if (!Enum.TryParse(name, ignoreCase: true, out key)) return false;
+        return key is > Key.None and < Key.Count;
+    }
+
     /// <summary>Before a frame of <paramref name="frameTime"/> s: feeds every step due by the end of that frame.</summary>
     public void BeforeFrame(GameRuntime rt, float frameTime)
     {
@@ -68,7 +80,7 @@ public sealed class InputScript
         while (_next < _steps.Count && _steps[_next].At <= frameEnd)
         {
             var s = _steps[_next++];
-            if (s.Key is not null && Enum.TryParse<Key>(s.Key, true, out var key))
+            if (s.Key is not null && TryParseKey(s.Key, out var key))
                 rt.Input.InjectKey(key, s.At + s.Hold);
             if (s.Axis is not null)
                 rt.Input.InjectAxis(s.Axis, s.Value, s.At + s.Hold);

@@ -65,7 +65,7 @@ internal sealed class BodyInterpolation : IDrawnPose
         {
             _cacheFrame = time.FrameCount;
             _cacheStep = _step;
-            float alpha = Math.Clamp((float)(time.Accumulator / time.FixedDelta), 0f, 1f);
+            float alpha = time.StepFraction;
             var position = Vector3.Lerp(_fromPosition, _toPosition, alpha);
             var turn = Quaternion.Slerp(_fromRotation, _toRotation, alpha);
             // From the simulated pose back to the body's frame, then out along the drawn pose.

@@ -2,6 +2,7 @@ using Jitter2.Dynamics;
 
 namespace SkyRamps.Engine.Physics;
 
+// Which pairs may touch: the layer matrix and ignored pairs, and dropping contacts they now refuse.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Whether Jitter2 may make a contact between the two colliders (its broad-phase filter asks).</summary>

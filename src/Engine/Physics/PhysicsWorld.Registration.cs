@@ -8,6 +8,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SkyRamps.Engine.Physics;
 
+// Bodies, colliders, wheels and joints: changes are gathered as they happen and applied in Flush,
+// before a step or a query; mass, centre of mass, materials and motion type follow their settings.
 public sealed partial class PhysicsWorld
 {
     internal void MarkDirty(Collider c)

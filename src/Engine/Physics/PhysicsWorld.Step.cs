@@ -6,6 +6,8 @@ using Jitter2.LinearMath;
 
 namespace SkyRamps.Engine.Physics;
 
+// The physics step: drag, the wheels' casts, Jitter2's steps with pending forces and the tyres in
+// its sub-steps, contact scans, the write-back; callbacks after.
 public sealed partial class PhysicsWorld
 {
     private void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);

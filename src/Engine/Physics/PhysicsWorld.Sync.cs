@@ -5,6 +5,8 @@ using SkyRamps.Engine.Scene;
 
 namespace SkyRamps.Engine.Physics;
 
+// Poses between the scene and Jitter2: code moves (teleports, kinematic travel, moved statics) go
+// in before a step, simulated poses come out after it.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Compound children moved by code within their body, and static colliders moved or rescaled.</summary>

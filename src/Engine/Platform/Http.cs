@@ -16,10 +16,13 @@ public static class Http
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
+    /// <summary>Redirects followed, each to http or https on the same host.</summary>
+    public const int MaxRedirects = 3;
+
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
-        AllowAutoRedirect = true,
-        MaxAutomaticRedirections = 5,
+        // Followed by hand below: the handler would follow a redirect to any host.
+        AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.All,
         ConnectTimeout = TimeSpan.FromSeconds(10),
     })
@@ -52,9 +55,23 @@ public static class Http
     private static async Task RunAsync(HttpOperation op, Uri uri, TimeSpan timeout)
     {
         using var cts = new CancellationTokenSource(timeout);
+        HttpResponseMessage? response = null;
         try
         {
-            using var response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            for (int redirects = 0; ; redirects++)
+            {
+                response = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                if (!IsRedirect(response.StatusCode)) break;
+                var location = response.Headers.Location;
+                response.Dispose();
+                response = null;
+                if (location is null) { op.Fail($"redirected by {uri} without a new address"); return; }
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (next.Scheme is not ("http" or "https")) { op.Fail($"redirected to {next.Scheme}: only http and https are followed"); return; }
+                if (!string.Equals(next.Host, uri.Host, StringComparison.OrdinalIgnoreCase)) { op.Fail($"redirected from {uri.Host} to another host ({next.Host}); not followed"); return; }
+                if (redirects == MaxRedirects) { op.Fail($"more than {MaxRedirects} redirects"); return; }
+                uri = next;
+            }
             if (!response.IsSuccessStatusCode)
             {
                 op.Fail($"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}");
@@ -89,5 +106,13 @@ public static class Http
         {
             op.Fail(ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message);
         }
+        finally
+        {
+            response?.Dispose();
+        }
     }
+
+    private static bool IsRedirect(HttpStatusCode code) =>
+        code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 }

@@ -9,10 +9,15 @@ public static class Toast
 
     private static ToastState S => Scene.GameRuntime.Current.GetModule<ToastState>();
 
+    public const float LongSeconds = 6f;
+    public const string CannotSaveMessage = "Progress cannot be saved: the game's data folder cannot be read or written.";
+
     /// <summary>Shows a message for <paramref name="seconds"/> of real time; a new toast replaces the old one.</summary>
-    public static void Show(string message, float seconds = DefaultSeconds)
+    public static void Show(string message, float seconds = DefaultSeconds) => ShowOn(Scene.GameRuntime.Current, message, seconds);
+
+    internal static void ShowOn(Scene.GameRuntime runtime, string message, float seconds)
     {
-        var s = S;
+        var s = runtime.GetModule<ToastState>();
         s.Message = message;
         s.Until = s.Now + Math.Max(0.5f, seconds);
         Log.Info($"Toast: {message}");

@@ -76,10 +76,22 @@ public sealed class PrefStore
         foreach (var kv in _strings) yield return new(kv.Key, kv.Value);
     }
 
+    /// <summary>
+    /// Why the store on disk could not be read or kept safe, or null. When set, the game runs on
+    /// what is in memory and <see cref="Save"/> never touches the file, so nothing on disk is lost.
+    /// </summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Saves are refused (see <see cref="Problem"/>).</summary>
+    public bool IsReadOnly => Problem is not null;
+
+    private bool _saveFailureLogged;
+
     /// <summary>Writes the whole store to disk atomically. False (and an error line) when it cannot.</summary>
     public bool Save()
     {
         if (_folder is null) { IsDirty = false; return true; }
+        if (IsReadOnly) return false; // said once at start; the file on disk stays as it was
         var path = Path.Combine(_folder, FileName);
         var tmp = path + ".tmp";
         try
@@ -93,11 +105,14 @@ public sealed class PrefStore
             }
             File.Move(tmp, path, overwrite: true);
             IsDirty = false;
+            _saveFailureLogged = false;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saving preferences to {path} failed: {ex.Message}");
+            // Coins and unlocks save on every change: one line per failing streak, not per save.
+            if (!_saveFailureLogged) Log.Error($"Saving preferences to {path} failed: {ex.Message}");
+            _saveFailureLogged = true;
             return false;
         }
     }
@@ -120,13 +135,51 @@ public sealed class PrefStore
 
     private void Load()
     {
-        var path = Path.Combine(_folder!, FileName);
+        var folder = _folder!;
+        var path = Path.Combine(folder, FileName);
+        if (File.Exists(folder))
+        {
+            RefuseSaving($"The data folder {folder} is a file, not a folder: preferences start with the defaults and cannot be saved.");
+            return;
+        }
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            RefuseSaving($"The data folder {folder} cannot be created ({ex.Message}): preferences start with the defaults and cannot be saved.");
+            return;
+        }
         // A leftover temporary file is an interrupted save: the real file still holds the last good store.
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { }
+        var tmp = path + ".tmp";
+        try { if (File.Exists(tmp)) File.Delete(tmp); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The next save could not replace the file either; read what is there and keep it untouched.
+            ReadInto(path, moveAsideWhenCorrupt: false);
+            RefuseSaving($"The leftover temporary file {tmp} cannot be removed ({ex.Message}): preferences cannot be saved this run.");
+            return;
+        }
+        ReadInto(path, moveAsideWhenCorrupt: true);
+    }
+
+    private void RefuseSaving(string message)
+    {
+        Problem ??= message;
+        Log.Error(message);
+    }
+
+    private void ReadInto(string path, bool moveAsideWhenCorrupt)
+    {
         if (!File.Exists(path)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            RefuseSaving($"The preference file {path} cannot be read ({ex.Message}): starting with the defaults; progress cannot be saved.");
+            return;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             int skipped = 0;
@@ -152,12 +205,22 @@ public sealed class PrefStore
             // value (a coin count written as 1234.0, say) can still be recovered.
             if (skipped > 0) KeepCopy(path, skipped);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or InvalidOperationException or FormatException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException)
         {
             _ints.Clear(); _floats.Clear(); _strings.Clear();
+            if (!moveAsideWhenCorrupt)
+            {
+                RefuseSaving($"The preference file {path} is corrupt ({ex.Message}) and cannot be moved aside: starting with the defaults; progress cannot be saved.");
+                return;
+            }
             var aside = Path.Combine(_folder!, $"prefs.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}.json");
             try { File.Move(path, aside, overwrite: true); }
-            catch (IOException) { aside = "(could not be moved)"; }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                // Saving would overwrite the only copy of what the player had.
+                RefuseSaving($"The preference file {path} is corrupt ({ex.Message}) and cannot be moved aside ({moveEx.Message}): starting with the defaults; progress cannot be saved.");
+                return;
+            }
             Log.Error($"The preference file {path} is corrupt ({ex.Message}); moved aside to {aside}; starting with defaults.");
         }
     }

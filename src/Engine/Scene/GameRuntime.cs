@@ -50,7 +50,15 @@ public sealed class GameRuntime : IDisposable
     internal IReadOnlyList<RuntimeModule> Modules => _modules;
 
     /// <summary>The preference store, read from the data folder on first use.</summary>
-    public PrefStore Prefs => _prefs ??= new PrefStore(DataFolder);
+    public PrefStore Prefs => _prefs ?? OpenPrefs();
+
+    private PrefStore OpenPrefs()
+    {
+        _prefs = new PrefStore(DataFolder);
+        // The store said why in the log; the player is told that this run's progress will not keep.
+        if (_prefs.IsReadOnly) Toast.ShowOn(this, Toast.CannotSaveMessage, Toast.LongSeconds);
+        return _prefs;
+    }
 
     /// <summary>Step 8: the host draws the frame here (null when headless).</summary>
     public Action? Draw { get; set; }

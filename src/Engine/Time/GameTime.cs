@@ -18,6 +18,8 @@ public static class GameTime
     public static float UnscaledTime => T.UnscaledTime;
     public static long FrameCount => T.Frame;
     public static bool InPhysicsStep => T.InPhysicsStep;
+    /// <summary>How far the frame is past the last physics step (0..1): what follows a drawn pose interpolates by it.</summary>
+    public static float StepFraction => T.StepFraction;
     /// <summary>Local date and time (injected by <c>--now</c> and tests).</summary>
     public static DateTime LocalNow { get => T.LocalNow; set => T.LocalNow = value; }
 }

@@ -32,6 +32,12 @@ public sealed class TimeState
     public long Frame => FrameCount;
     public bool InPhysicsStep => InFixedStep;
 
+    /// <summary>
+    /// How far the frame's time is past the last physics step, in steps (0..1): moving bodies are
+    /// drawn that far from their pose before the last step to their pose after it.
+    /// </summary>
+    public float StepFraction => Math.Clamp((float)(Accumulator / FixedDelta), 0f, 1f);
+
     /// <summary>Local date and time: the injected start value run on with the unscaled clock, else the system's.</summary>
     public DateTime LocalNow
     {

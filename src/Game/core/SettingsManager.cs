@@ -17,6 +17,9 @@ public sealed class SettingsManager : Behaviour
     protected override void OnStart()
     {
         CurrentQuality = _DataManager.Instance.HighScore;
+        // A hand-edited or damaged store should say what it held, not only that it was refused.
+        if (CurrentQuality is not ("LOW" or "MEDIUM" or "HIGH"))
+            Log.Warning($"The stored quality \"{CurrentQuality}\" is not LOW, MEDIUM or HIGH; the quality stays as it is.");
         QualityChange(CurrentQuality);
     }
 

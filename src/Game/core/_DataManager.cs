@@ -126,7 +126,25 @@ public sealed class _DataManager : Behaviour
         set { Prefs.SetString(_highScorePref, value); Prefs.Save(); }
     }
 
-    public int Coins { get => ReadInt(COINS_PREFS, 0); set => Prefs.SetInt(COINS_PREFS, value); }
+    /// <summary>
+    /// Saved as soon as it changes, like the unlocks: a kill right after a level pays must not
+    /// lose the payment. A negative stored balance reads as 0 (the stored value stays until the next save).
+    /// </summary>
+    public int Coins
+    {
+        get
+        {
+            int v = ReadInt(COINS_PREFS, 0);
+            if (v >= 0) return v;
+            if (_rangeWarned.Add(COINS_PREFS)) Log.Warning($"Preference '{COINS_PREFS}' = {v.ToString(CultureInfo.InvariantCulture)} is negative; read as 0.");
+            return 0;
+        }
+        set
+        {
+            if (HasInt(COINS_PREFS, out int stored) && stored == value) return; // nothing new to write
+            WriteFlush(COINS_PREFS, value);
+        }
+    }
     public int Cash { get => ReadInt(CASH_PREFS, 0); set => Prefs.SetInt(CASH_PREFS, value); }
     public int Cars { get => ReadInt(CARS_PREFS, 0); set => Prefs.SetInt(CARS_PREFS, value); }
     public int Life { get => ReadInt(Life_PREFS, 0); set => Prefs.SetInt(Life_PREFS, value); }

@@ -48,6 +48,7 @@ public sealed class VehicleCameraControl : Behaviour
     private float _carYaw;
     private float _yaw;
     private float _height;
+    private float _yawBefore, _heightBefore;   // at the step before, for the drawn pose between steps
 
     /// <summary>The lean the camera aims for (degrees), before the ±10° cap of the applied roll.</summary>
     public float TiltTarget => tiltAngle;
@@ -114,6 +115,8 @@ public sealed class VehicleCameraControl : Behaviour
             _height = Transform.Position.Y - defaultHeight;
         }
         float dt = GameTime.DeltaTime;
+        _yawBefore = _yaw;
+        _heightBefore = _height;
         _yaw = GameMath.LerpAngle(_yaw, wantedYaw, rotationDamping * dt);
         _height = GameMath.Lerp(_height, wantedHeight, heightDamping * dt);
         _placed = true;
@@ -122,16 +125,24 @@ public sealed class VehicleCameraControl : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_placed && _hasTarget && playerCar is not null && VectorMath.IsFinite(playerCar.Position)) Place(playerCar.Position);
+        if (!_placed || !_hasTarget || playerCar is null || !VectorMath.IsFinite(playerCar.Position)) return;
+        // The car is drawn between its physics steps: the camera's damped yaw and height move
+        // between their values at those steps alike, or the car shakes on screen by a step's travel.
+        float f = GameTime.StepFraction;
+        var drawn = playerCar.DrawnPosition;
+        if (!VectorMath.IsFinite(drawn)) return;
+        Place(drawn, _yawBefore + GameMath.DeltaAngle(_yawBefore, _yaw) * f, GameMath.Lerp(_heightBefore, _height, f));
     }
 
     /// <summary>Behind the car along the damped yaw, at the damped height, looking at it, rolled by the lean.</summary>
-    private void Place(Vector3 carPos)
+    private void Place(Vector3 carPos) => Place(carPos, _yaw, _height);
+
+    private void Place(Vector3 carPos, float yaw, float damperHeight)
     {
-        float yawRad = _yaw * GameMath.Deg2Rad;
+        float yawRad = yaw * GameMath.Deg2Rad;
         var back = new Vector3(MathF.Sin(yawRad), 0f, MathF.Cos(yawRad)) * distance;
         var pos = carPos - back;
-        pos.Y = _height + defaultHeight;
+        pos.Y = damperHeight + defaultHeight;
         Transform.Position = pos;
         Transform.LookAt(carPos);
         var e = Transform.EulerAngles;

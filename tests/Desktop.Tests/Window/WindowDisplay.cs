@@ -32,6 +32,21 @@ public static class WindowDisplay
         return null;
     }
 
+    /// <summary>
+    /// A display number is taken while the server that locked it runs. A test run that was killed
+    /// leaves its lock behind; Xvfb itself replaces a lock whose process is gone.
+    /// </summary>
+    private static bool LockIsLive(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return true; }
+    }
+
     private static (string?, string) Open()
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
@@ -40,7 +55,7 @@ public static class WindowDisplay
         if (xvfb is null) return (null, "Xvfb is not installed");
         for (int n = 91; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (LockIsLive(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "2560x1440x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;

@@ -116,4 +116,46 @@ public sealed class PrefStoreTests
         }
         Assert.Equal(0, h.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("under a file", "cannot be created")]
+    public void DataFolderThatCannotBeOne_RunsInMemory_SaysSoOnce_AndNeverWritesIt(string kind, string message)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "skyramps-prefs-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "mine");
+        try
+        {
+            using var rt = new Engine.Scene.GameRuntime(kind == "file" ? file : Path.Combine(file, "SkyRamps"), threadLocal: true);
+            var store = rt.Prefs;
+            Assert.True(store.IsReadOnly);
+            store.SetInt("Coins", 10);
+            Assert.False(store.Save());
+            Assert.False(store.Save());
+            Assert.Equal(10, store.GetInt("Coins"));
+            Assert.Equal(1, rt.Log.ErrorCount);
+            Assert.Contains(rt.Log.Recent(), l => l.Contains(message));
+            Assert.Contains(rt.Log.Recent(), l => l.StartsWith("Toast: Progress cannot be saved", StringComparison.Ordinal));
+            Assert.Equal("mine", File.ReadAllText(file));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void SavesThatKeepFailing_LogOnce_UntilOneSucceeds()
+    {
+        using var h = new EngineHarness();
+        var store = h.Runtime.Prefs;
+        // A folder where the temporary file should go makes every save fail, root or not.
+        Directory.CreateDirectory(h.PrefsPath + ".tmp");
+        store.SetInt("Coins", 1);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.Equal(1, h.ErrorCount);
+        Directory.Delete(h.PrefsPath + ".tmp");
+        Assert.True(store.Save());
+        Directory.CreateDirectory(h.PrefsPath + ".tmp");
+        Assert.False(store.Save());
+        Assert.Equal(2, h.ErrorCount);
+    }
 }

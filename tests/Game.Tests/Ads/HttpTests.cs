@@ -81,4 +81,44 @@ public sealed class HttpTests
         Assert.False(op.Succeeded);
         Assert.NotNull(op.Error);
     }
+
+    public static TheoryData<string, string?> Redirects => new()
+    {
+        // first hop (from "start"), the error expected (null: the body arrives)
+        { "same-host", null },
+        { "localhost", "to another host (localhost)" },
+        { "ftp", "only http and https are followed" },
+        { "loop", "more than 3 redirects" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public void Redirects_AreFollowedOnlyOnTheSameHost_OverHttp_AtMostThree(string kind, string? error)
+    {
+        using var server = new LocalHttpServer();
+        server.Serve("body.json", "{\"ok\": 1}");
+        switch (kind)
+        {
+            case "same-host": // relative, then absolute, then a 308: three hops
+                server.Redirect("start", "/hop1");
+                server.Redirect("hop1", server.Url("hop2"), 301);
+                server.Redirect("hop2", "/body.json", 308);
+                break;
+            case "localhost": server.Redirect("start", $"http://localhost:{server.Port}/body.json"); break;
+            case "ftp": server.Redirect("start", "ftp://127.0.0.1/body.json"); break;
+            case "loop": server.Redirect("start", "/start", 307); break;
+        }
+        var op = Await(Http.GetText(server.Url("start")));
+        if (error is null)
+        {
+            Assert.True(op.Succeeded, op.Error);
+            Assert.Equal("{\"ok\": 1}", op.Text);
+        }
+        else
+        {
+            Assert.False(op.Succeeded);
+            Assert.Contains(error, op.Error);
+            Assert.Equal(0, server.Hits("body.json"));
+        }
+    }
 }

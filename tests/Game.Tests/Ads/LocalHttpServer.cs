@@ -14,7 +14,7 @@ internal sealed class LocalHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    private sealed record Answer(int Status, byte[] Body, bool Chunked, TimeSpan Delay);
+    private sealed record Answer(int Status, byte[] Body, bool Chunked, TimeSpan Delay, string? Location = null);
 
     public LocalHttpServer()
     {
@@ -35,6 +35,10 @@ internal sealed class LocalHttpServer : IDisposable
 
     public void Serve(string path, byte[] body, int status = 200, bool chunked = false, TimeSpan delay = default)
         => _answers["/" + path.TrimStart('/')] = new Answer(status, body, chunked, delay);
+
+    /// <summary>Answers <paramref name="path"/> with a redirect to <paramref name="location"/> (absolute or relative).</summary>
+    public void Redirect(string path, string location, int status = 302)
+        => _answers["/" + path.TrimStart('/')] = new Answer(status, Array.Empty<byte>(), false, default, location);
 
     public int Hits(string path) => _hits.GetValueOrDefault("/" + path.TrimStart('/'));
 
@@ -58,6 +62,7 @@ internal sealed class LocalHttpServer : IDisposable
             if (!_answers.TryGetValue(path, out var a)) a = new Answer(404, Encoding.UTF8.GetBytes("not here"), false, default);
             if (a.Delay > TimeSpan.Zero) await Task.Delay(a.Delay, _stop.Token).ConfigureAwait(false);
             ctx.Response.StatusCode = a.Status;
+            if (a.Location is not null) ctx.Response.RedirectLocation = a.Location;
             if (a.Chunked) ctx.Response.SendChunked = true;
             else ctx.Response.ContentLength64 = a.Body.Length;
             await ctx.Response.OutputStream.WriteAsync(a.Body, _stop.Token).ConfigureAwait(false);

@@ -31,6 +31,30 @@ internal static class TestPng
         return png.ToArray();
     }
 
+    /// <summary>
+    /// A real, complete grey PNG of any size that compresses to little: 16000 × 16000 is about
+    /// 250 KB on the wire and 1 GB once decoded to RGBA.
+    /// </summary>
+    public static byte[] MakeBlankGray(int width, int height)
+    {
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        WriteBigEndian(ihdr, 0, (uint)width);
+        WriteBigEndian(ihdr, 4, (uint)height);
+        ihdr[8] = 8; ihdr[9] = 0; // 8 bits, grey
+        Chunk(png, "IHDR", ihdr);
+        using (var z = new MemoryStream())
+        {
+            var row = new byte[width + 1]; // filter byte 0, then black pixels
+            using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true))
+                for (int y = 0; y < height; y++) zs.Write(row);
+            Chunk(png, "IDAT", z.ToArray());
+        }
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
     private static void Chunk(Stream s, string type, byte[] data)
     {
         var head = new byte[8];

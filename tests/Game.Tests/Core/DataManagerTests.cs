@@ -61,7 +61,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void FlushingSetters_AreDurable_WhileACoinChangeWaitsForTheNextFlush()
+    public void FlushingSetters_AndEveryCoinChange_AreDurable_WhileOtherValuesWaitForTheNextFlush()
     {
         var folder = Path.Combine(Path.GetTempPath(), "skyramps-tests", Guid.NewGuid().ToString("N"));
         try
@@ -70,21 +70,36 @@ public sealed class DataManagerTests
             {
                 h.EmptyScene();
                 var d = _DataManager.Instance;
-                d.Coins = 300;          // not flushed
-                d.CurrentLevelNo = 4;   // flushed, and the coins with it
-                d.Coins = 500;          // not flushed: lost when the process dies now
-                d.Music_Speed = 0f;
+                d.Coins = 300;          // flushed: a kill right after a payment keeps it
+                d.CurrentLevelNo = 4;   // flushed
+                d.Coins = 500;          // flushed
+                d.Music_Speed = 0f;     // not flushed: lost when the process dies now
             }
             using (var h = new GameHarness(dataFolder: folder))
             {
                 h.EmptyScene();
                 var d = _DataManager.Instance;
                 Assert.Equal(4, d.CurrentLevelNo);
-                Assert.Equal(300, d.Coins);
+                Assert.Equal(500, d.Coins);
                 Assert.Equal(1f, d.Music_Speed);
             }
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void NegativeStoredCoins_ReadAsZero_WithOneWarning_AndStayStoredUntilTheNextSave()
+    {
+        using var h = new GameHarness();
+        h.Runtime.Prefs.SetInt("Coins", -40);
+        h.EmptyScene();
+        var d = _DataManager.Instance;
+        Assert.Equal(0, d.Coins);
+        Assert.Equal(0, d.Coins);
+        Assert.Single(h.Runtime.Log.Recent(), l => l.Contains("'Coins' = -40 is negative; read as 0"));
+        Assert.Equal(-40, h.Runtime.Prefs.GetInt("Coins"));
+        d.Coins = 25;
+        Assert.Equal(25, h.Runtime.Prefs.GetInt("Coins"));
     }
 
     [Fact]

@@ -75,4 +75,14 @@ public sealed class QualityTests
         Assert.Equal("MEDIUM", h.Runtime.Prefs.GetString("HighScore"));
         Assert.Equal("-,QualityMedium,-", Marked(s));
     }
+
+    [Fact]
+    public void AStoredNameThatIsNotOneOfTheThree_IsNamedInTheLog_AndStaysStored()
+    {
+        using var h = new GameHarness();
+        h.Runtime.Prefs.SetString("HighScore", "ULTRA");
+        Settings(h);
+        Assert.True(h.Logged("The stored quality \"ULTRA\" is not LOW, MEDIUM or HIGH"));
+        Assert.Equal("ULTRA", h.Runtime.Prefs.GetString("HighScore"));
+    }
 }

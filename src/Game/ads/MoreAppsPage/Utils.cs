@@ -13,5 +13,6 @@ public static class Utils
     public static string GetImagePath(int index) => PromoFiles.ImagePath(ImagePrefix, index);
     public static Texture2D? LoadPNG(string path) => PromoImages.LoadPNG(path);
     public static Sprite? SpriteFromTex2d(Texture2D? image) => PromoImages.SpriteFromTex2d(image);
-    public static Sprite? GetSprite(int index) => SpriteFromTex2d(LoadPNG(GetImagePath(index)));
+    /// <summary>The icon of entry <paramref name="index"/>, decoded once per run and shared with every handler that shows the same picture.</summary>
+    public static Sprite? GetSprite(int index) => PromoImages.SpriteFor(GetImagePath(index));
 }

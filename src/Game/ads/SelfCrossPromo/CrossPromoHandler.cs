@@ -90,7 +90,7 @@ public abstract class CrossPromoHandler<TDescriptor> : Behaviour where TDescript
 
     public IEnumerator DownloadJsonDescriptor()
     {
-        var op = Http.GetText(DescriptorUrl, Http.TextMaxBytes);
+        var op = GameRuntime.Current.GetModule<PromoDownloads>().GetText(DescriptorUrl);
         yield return Wait.Until(() => op.IsDone);
         if (!op.Succeeded)
         {
@@ -161,11 +161,13 @@ public abstract class CrossPromoHandler<TDescriptor> : Behaviour where TDescript
     public IEnumerator downloadImage(int index)
     {
         var item = _currentDesc is { } d && index >= 0 && index < d.Items.Count ? d.Items[index] : null;
-        var op = Http.GetBytes(item?.IconUrl ?? "", Http.BytesMaxBytes);
+        var op = GameRuntime.Current.GetModule<PromoDownloads>().GetBytes(item?.IconUrl ?? "");
         yield return Wait.Until(() => op.IsDone);
-        if (!op.Succeeded)
+        // A picture too large to show fails like the network: told from its header, never decoded.
+        string? error = op.Succeeded ? PromoImages.Refusal(op.Bytes) : op.Error;
+        if (error is not null)
         {
-            Log.Error(LogPrefix + "WWW error: " + op.Error);
+            Log.Error(LogPrefix + "WWW error: " + error);
             yield return false;
             yield break;
         }

@@ -17,6 +17,9 @@ internal static class PromoJson
     /// <summary>More entries than this are ignored: each one costs an icon download and a file.</summary>
     public const int MaxApps = 50;
 
+    /// <summary>The highest descriptor version accepted.</summary>
+    public const int MaxVersion = 1_000_000;
+
     public static T Parse<T>(string json) where T : PromoDescriptor, new()
     {
         using var doc = JsonDocument.Parse(json);
@@ -68,7 +71,10 @@ internal static class PromoJson
             JsonValueKind.Number => v.GetRawText(),
             _ => "",
         };
-        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)) return 0;
+        // A hostile version (int.MaxValue, say) would pin the cache: no later descriptor could replace it.
+        if (n > MaxVersion) throw new FormatException($"\"Version\" {n} is above {MaxVersion}");
+        return n;
     }
 
     private static string? ReadString(JsonElement node, string key)
