@@ -26,6 +26,8 @@ public static class GameplayScene
     public const int LevelRoots = gameplayController.HighestLevel + 1;
     public const int CarCount = 4;
     public const string ErrorText = "This level could not be loaded";
+    /// <summary>Height above the road at which the car is put on its start pose.</summary>
+    public const float SpawnClearance = 0.6f;
 
     /// <summary>Pieces of the build, so the loading bar moves while the scene loads (about five per level).</summary>
     public const int Pieces = 4 + LevelRoots * 5;
@@ -71,6 +73,8 @@ public static class GameplayScene
             if (layout is null) { yield return null; continue; }
             var ctx = new LevelBuildContext(root, hud, missionLevel: true);
             foreach (var step in LevelBuilder.Build(layout, ctx)) yield return step;
+            // The car is set down a little above the road, never into it.
+            if (ctx.StartPose is { } pose) pose.Transform.Position += Vector3.UnitY * SpawnClearance;
             gc.LevelPositions[i] = ctx.StartPose;
             if (i == selected) shown = layout;
         }
@@ -88,7 +92,7 @@ public static class GameplayScene
         int carNo = _DataManager.Instance.CurrentCarNo;
         for (int c = 0; c < CarCount; c++)
         {
-            var car = GameplayPlayer.Spawn(c, start.Position + Vector3.UnitY * 0.6f, start.Rotation, ui.Owner);
+            var car = GameplayPlayer.Spawn(c, start.Position, start.Rotation, ui.Owner);
             car.SetActive(c == carNo);
             gc.Cars[c] = car;
         }
@@ -145,14 +149,15 @@ public static class GameplayScene
         // Starting the level from the briefing places the chosen car and switches the controller on.
         var objective = ui.Objective_Panel!;
         objective.GpController = gc.Owner;
+        bool placed = false;
         objective.ok_btn!.OnClick.AddListener(() =>
         {
-            if (gc.IsAlive && !gc.Owner.ActiveSelf)
-            {
-                gc.CarPref = _DataManager.Instance.CurrentCarNo;
-                gc.SelectedLevel = SelectedRoot();
-                gc.ManageCars();
-            }
+            // Once: a checkpoint message brings the panel back, and its OK must not reset the car.
+            if (placed || !gc.IsAlive) return;
+            placed = true;
+            gc.CarPref = _DataManager.Instance.CurrentCarNo;
+            gc.SelectedLevel = SelectedRoot();
+            gc.ManageCars();
         });
     }
 

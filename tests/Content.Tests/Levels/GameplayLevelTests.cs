@@ -101,6 +101,8 @@ public sealed class GameplayLevelTests
         var player = Engine.Scene.SceneObject.FindByTag("Player")!;
         Assert.True(Engine.Physics.Physics.Raycast(player.Transform.Position + System.Numerics.Vector3.UnitY, -System.Numerics.Vector3.UnitY, 3f));
         Assert.Equal(stored, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
+        Assert.True(h.Logged("Car Activate =0"));
+        Assert.True(h.Logged("In spawn position"));
         Assert.Empty(h.UnexpectedErrors());
     }
 
