@@ -87,6 +87,8 @@ public static class GameplayScene
         }
 
         LevelBuilder.ApplyTheme(shown.Theme, settings);
+        // A stored level past the ninth plays root 5: the briefing tells that level's task.
+        if (ui.Objective_Panel?.objective_text is { } brief) brief.Value = shown.Objective;
         var start = gc.LevelPositions[selected]!.Transform;
         gc.Cars = new SceneObject?[CarCount];
         int carNo = _DataManager.Instance.CurrentCarNo;

@@ -102,6 +102,7 @@ public sealed class GameplayLevelTests
         Assert.True(Engine.Physics.Physics.Raycast(player.Transform.Position + System.Numerics.Vector3.UnitY, -System.Numerics.Vector3.UnitY, 3f));
         Assert.Equal(stored, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
         Assert.True(h.Logged("Car Activate =0"));
+        Assert.Equal(Content.Levels.LevelLoader.Load(root).Gameplay!.Objective.Trim(), SceneTestKit.TextOf(h, "ObjectiveText").Trim());
         Assert.True(h.Logged("In spawn position"));
         Assert.Empty(h.UnexpectedErrors());
     }
