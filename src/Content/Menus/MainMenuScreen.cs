@@ -89,12 +89,9 @@ internal sealed class MainMenuScreen
         MenuPress.On(MoreApps, () => { main.OnButtonClick(MoreApps.Owner); menu.More_Apps(); });
         MenuPress.On(Garage, openGarage);
         MenuPress.On(Store, main.Onclick_Store);
-        MenuPress.On(FreeCoins, () =>
-        {
-            system.MyMenu.Rewarded();
-            // Videos play only where the ad networks run; say so instead of doing nothing.
-            if (!AppPlatform.IsPhone) Toast.Show("Free coin videos play on phones.");
-        });
+        MenuPress.On(FreeCoins, system.MyMenu.Rewarded);
+        // Free coins come from rewarded videos, which play only where the ad networks run.
+        FreeCoins.Owner.SetActive(AppPlatform.IsPhone);
         MenuPress.On(RateUs, menu.RateUs);
         MenuPieces.Focus(Screen, Play, false);
     }
