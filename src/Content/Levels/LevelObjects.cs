@@ -174,9 +174,9 @@ public static class LevelObjects
         var o = Child(ctx.Root, "Water");
         o.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
         var ripples = Texture2D.Noise(64, Rgba.White, 0.25f, 5, 8, "ripples");
-        var mat = new Material(new Vector4(WaterColour.X, WaterColour.Y, WaterColour.Z, 0.85f), "Water")
+        // Opaque: a see-through sheet this size would be blended over half the screen every frame.
+        var mat = new Material(WaterColour, "Water")
         {
-            Transparent = true,
             MainTexture = ripples,
             MainTextureScale = new Vector2(item.Size.X / 12f, item.Size.Z / 12f),
         };
