@@ -47,7 +47,8 @@ public static class LevelObjects
             case LevelObject.Checkpoint: Checkpoint(item, ctx, accent, index); break;
             case LevelObject.Bullseyes: Bullseyes(item, ctx); break;
             case LevelObject.Explosive: Explosive(item, ctx, index); break;
-            case LevelObject.Water: Water(item, ctx); break;
+            // The harbour's own sea is the water there: a second sheet over it would only be drawn twice.
+            case LevelObject.Water: Water(item, ctx, drawSurface: layout.Theme.Scenery != LevelTheme.Harbour); break;
             default: RouteCar(item, layout, ctx, index); break;
         }
     }
@@ -169,21 +170,24 @@ public static class LevelObjects
         o.AddComponent<ExplosiveTouch>();
     }
 
-    private static void Water(LevelObject item, LevelBuildContext ctx)
+    private static void Water(LevelObject item, LevelBuildContext ctx, bool drawSurface)
     {
         var o = Child(ctx.Root, "Water");
         o.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
-        var ripples = Texture2D.Noise(64, Rgba.White, 0.25f, 5, 8, "ripples");
-        // Opaque: a see-through sheet this size would be blended over half the screen every frame.
-        var mat = new Material(WaterColour, "Water")
+        if (drawSurface)
         {
-            MainTexture = ripples,
-            MainTextureScale = new Vector2(item.Size.X / 12f, item.Size.Z / 12f),
-        };
-        var surface = Child(o, "Surface");
-        // Not static: the ripples drift.
-        CoursePieces.Visual(surface, MeshBuilder.Plane(item.Size.X, item.Size.Z), mat, isStatic: false).CastShadows = false;
-        surface.AddComponent<AnimatedUVs>().scrollSpeed = 0.03f;
+            var ripples = Texture2D.Noise(64, Rgba.White, 0.25f, 5, 8, "ripples");
+            // Opaque: a see-through sheet this size would be blended over half the screen every frame.
+            var mat = new Material(WaterColour, "Water")
+            {
+                MainTexture = ripples,
+                MainTextureScale = new Vector2(item.Size.X / 12f, item.Size.Z / 12f),
+            };
+            var surface = Child(o, "Surface");
+            // Not static: the ripples drift.
+            CoursePieces.Visual(surface, MeshBuilder.Plane(item.Size.X, item.Size.Z), mat, isStatic: false).CastShadows = false;
+            surface.AddComponent<AnimatedUVs>().scrollSpeed = 0.03f;
+        }
         // The surface stops what falls into it: crates drop, then float where they touch it.
         var trigger = o.AddComponent<BoxCollider>();
         trigger.Size = item.Size;
