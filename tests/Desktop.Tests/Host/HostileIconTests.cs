@@ -22,9 +22,17 @@ public sealed class HostileIconTests
             var settings = Path.Combine(tmp, "settings.json");
             File.WriteAllText(settings, $$"""{"packageId": "com.velkrin.skyramps", "storeLinkPrefix": "https://apps.example.com/details?id=", "crossPromoDescriptorUrl": "{{server.Url("promo.json")}}"}""");
             var state = Path.Combine(tmp, "state.json");
-            var r = Window.GameProcess.Run(null, "--headless", "--seconds", "20", "--scene", "MyMenu", "--settings", settings,
+            // Game time runs far ahead of the network here: the run goes on until the refusal is in
+            // the log file (errors are flushed at once), then a signal ends it with its report.
+            var logFile = Path.Combine(tmp, "d", "log.txt");
+            using var game = GameChild.Start(false, "--headless", "--seconds", "100000", "--scene", "MyMenu", "--settings", settings,
                 "--data-dir", Path.Combine(tmp, "d"), "--state-out", state);
-            Assert.True(r.ExitCode == 0, r.StdErr);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!game.HasExited && DateTime.UtcNow < deadline && !(File.Exists(logFile) && File.ReadAllText(logFile).Contains("Failded to load image")))
+                Thread.Sleep(50);
+            if (!game.HasExited) game.Signal(GameChild.SIGTERM);
+            var (code, _, err) = game.WaitForExit();
+            Assert.True(code == 0, err);
             using var doc = JsonDocument.Parse(File.ReadAllText(state));
             var log = doc.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
             Assert.True(server.Hits("/huge.png") >= 1, "the game never asked for the icon: " + string.Join(" | ", log.Where(l => l.Contains("Promo") || l.Contains("MoreApps"))));
