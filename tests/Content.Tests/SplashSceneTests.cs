@@ -13,6 +13,7 @@ public sealed class SplashSceneTests
         h.LoadScene("Splash");
         var labels = new List<string>();
         var bars = new List<float>();
+        var times = new List<double>();
         double loadedAt = -1;
         while (h.Runtime.Time.UnscaledTime < 6)
         {
@@ -21,6 +22,7 @@ public sealed class SplashSceneTests
             {
                 labels.Add(h.TextOf("LoadingText"));
                 bars.Add(h.Find("LoadingBar")!.GetComponent<Engine.UI.Slider>()!.Value);
+                times.Add(h.Runtime.Time.UnscaledTime);
             }
             else if (loadedAt < 0) loadedAt = h.Runtime.Time.UnscaledTime;
         }
@@ -31,6 +33,11 @@ public sealed class SplashSceneTests
         Assert.Equal("0 %", labels[0]);
         Assert.Equal("100 %", labels[^1]);
         Assert.Equal(1f, bars[^1]);
+        // The bar moves through the splash's own wait, never back, and the menu load fills the rest.
+        float At(double t) => bars[times.FindIndex(x => x >= t)];
+        Assert.InRange(At(1.0), 0.1f, 0.2f);
+        Assert.InRange(At(3.0), 0.4f, 0.5f);
+        Assert.True(bars.Zip(bars.Skip(1)).All(p => p.Second >= p.First), "the bar went back");
         Assert.All(labels, l => Assert.Matches(@"^(\d|[1-9]\d|100) %$", l));
         Assert.Empty(h.UnexpectedErrors());
     }

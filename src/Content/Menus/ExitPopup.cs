@@ -25,7 +25,7 @@ internal sealed class ExitPopup
         pop.Duration = 0.3f;
         var h = UiBuilder.CreateText(panel.Transform, "Heading", "EXIT GAME?", UiStyle.HeadingSize, new Vector2(500f, 50f), new Vector2(0f, 112f));
         h.RaycastTarget = false;
-        MenuPieces.Body(panel.Transform, "Body", "Are you sure you want to exit?", new Vector2(540f, 40f), new Vector2(0f, 30f));
+        MenuPieces.Body(panel.Transform, "Body", "Your progress is saved on this device.", new Vector2(540f, 40f), new Vector2(0f, 30f));
         var no = UiBuilder.CreateButton(panel.Transform, "ExitNoButton", "NO", new Vector2(200f, 72f), new Vector2(-130f, -90f), ButtonStyle.Secondary);
         var yes = UiBuilder.CreateButton(panel.Transform, "ExitYesButton", "YES", new Vector2(200f, 72f), new Vector2(130f, -90f), ButtonStyle.Danger);
         root.Owner.SetActive(false);

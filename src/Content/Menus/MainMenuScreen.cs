@@ -23,6 +23,9 @@ internal sealed class MainMenuScreen
     public required Button Store { get; init; }
     public required Button FreeCoins { get; init; }
 
+    /// <summary>Canvas units from the coin pill's place beside FREE to the top bar's right corner.</summary>
+    private const float CoinsShiftWithoutFree = 140f;
+
     public static MainMenuScreen Build(Transform canvas)
     {
         var screen = UiBuilder.CreateRect(canvas, "MainMenuScreen", Vector2.Zero);
@@ -89,12 +92,16 @@ internal sealed class MainMenuScreen
         MenuPress.On(MoreApps, () => { main.OnButtonClick(MoreApps.Owner); menu.More_Apps(); });
         MenuPress.On(Garage, openGarage);
         MenuPress.On(Store, main.Onclick_Store);
-        MenuPress.On(FreeCoins, () =>
+        MenuPress.On(FreeCoins, system.MyMenu.Rewarded);
+        // Free coins come from rewarded videos, which play only where the ad networks run.
+        FreeCoins.Owner.SetActive(AppPlatform.IsPhone);
+        if (!AppPlatform.IsPhone)
         {
-            system.MyMenu.Rewarded();
-            // Videos play only where the ad networks run; say so instead of doing nothing.
-            if (!AppPlatform.IsPhone) Toast.Show("Free coin videos play on phones.");
-        });
+            // The coin pill takes the corner FREE would have had.
+            var pill = Coins.Transform.Parent!;
+            var at = pill.LocalPosition;
+            pill.LocalPosition = at with { X = at.X + CoinsShiftWithoutFree };
+        }
         MenuPress.On(RateUs, menu.RateUs);
         MenuPieces.Focus(Screen, Play, false);
     }

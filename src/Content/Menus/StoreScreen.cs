@@ -24,13 +24,14 @@ internal sealed class StoreScreen
         var (back, coins) = MenuPieces.Header(t, "StoreBackButton", "BOOSTER STORE");
         coins.Owner.AddComponent<CoinLabel>();
 
-        var boosters = new (StoreItemType Type, string Name, SpriteShape Icon, int Price)[]
+        // Each icon shows what the booster does.
+        var boosters = new (StoreItemType Type, string Name, SpriteShape Icon, UiColor Colour, int Price)[]
         {
-            (StoreItemType.Health_Booster, "HEALTH", SpriteShape.Star, 300),
-            (StoreItemType.Speed_Booster, "SPEED", SpriteShape.Arrow, 400),
-            (StoreItemType.EnemyDamage_Booster, "DAMAGE", SpriteShape.Cross, 500),
-            (StoreItemType.Shield, "SHIELD", SpriteShape.Check, 600),
-            (StoreItemType.Freez_Timer, "FREEZE TIME", SpriteShape.Clock, 800),
+            (StoreItemType.Health_Booster, "HEALTH", SpriteShape.Heart, UiStyle.Danger, 300),
+            (StoreItemType.Speed_Booster, "SPEED", SpriteShape.Bolt, UiStyle.Coin, 400),
+            (StoreItemType.EnemyDamage_Booster, "DAMAGE", SpriteShape.Burst, UiColor.FromHex("#FF7A00"), 500),
+            (StoreItemType.Shield, "SHIELD", SpriteShape.Shield, UiStyle.Secondary, 600),
+            (StoreItemType.Freez_Timer, "FREEZE TIME", SpriteShape.Snowflake, UiStyle.Boost, 800),
         };
         var row = UiBuilder.CreatePanel(t, "Booster_Panel", new Vector2(1160f, 360f), new Vector2(0f, -10f));
         row.Color = UiStyle.PanelSolid;
@@ -44,7 +45,7 @@ internal sealed class StoreScreen
             var item = card.Owner.AddComponent<Store_Item>();
             item._type = b.Type;
             item.price = b.Price;
-            UiBuilder.CreateIcon(card.Transform, "Icon", b.Icon, 72f, new Vector2(0f, 70f), UiStyle.Boost);
+            UiBuilder.CreateIcon(card.Transform, "Icon", b.Icon, 72f, new Vector2(0f, 70f), b.Colour);
             var name = UiBuilder.CreateText(card.Transform, "Name", b.Name, UiStyle.BodySize, new Vector2(180f, 36f), new Vector2(0f, -10f));
             name.RaycastTarget = false;
             UiBuilder.CreateIcon(card.Transform, "CoinIcon", SpriteShape.Coin, 30f, new Vector2(-50f, -80f), UiStyle.Coin);

@@ -14,20 +14,26 @@ public static class CityBlock
 {
     public const float Block = 44f;
     public const float Street = 18f;
-    public const int BlocksPerSide = 15;
+    /// <summary>Blocks either side of the plaza, west/east and south/north: the city reaches back under the drop point.</summary>
+    public const int West = 9, East = 6, South = 10, North = 6;
 
     /// <summary>Builds the city with the pad's centre at <paramref name="pad"/> (on the ground); returns the pad.</summary>
     public static SceneObject Build(Vector3 pad, float padSize, int seed)
     {
         var rnd = new Random(seed);
         float pitch = Block + Street;
-        float half = BlocksPerSide * pitch * 0.5f;
+        float half = (Math.Max(West, South) + 1) * pitch;
         var centre = new Vector3(pad.X, 0f, pad.Z); // the plaza with the pad is the middle block
 
-        // Streets: one thick asphalt slab under everything; pavements are the blocks' kerbs.
+        // Streets: a thick asphalt slab under the city; pavements are the blocks' kerbs. Fields
+        // beyond the edge of town reach into the haze.
         var road = new Material(Rgba.Hex("#3A3F4B"), "Street");
-        var ground = Box("Ground", new Vector3(4000f, 4f, 4000f), centre + new Vector3(0f, -2f, 0f), road, "Ground");
-        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var cityMin = centre + new Vector3(-(West + 0.5f) * pitch, 0f, -(South + 0.5f) * pitch);
+        var cityMax = centre + new Vector3((East + 0.5f) * pitch, 0f, (North + 0.5f) * pitch);
+        var streets = Box("Ground", new Vector3(cityMax.X - cityMin.X, 4f, cityMax.Z - cityMin.Z), (cityMin + cityMax) / 2f + new Vector3(0f, -2f, 0f), road, "Ground");
+        streets.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var fields = Box("Fields", new Vector3(4000f, 4f, 4000f), centre + new Vector3(0f, -2.05f, 0f), new Material(Rgba.Hex("#9ED9A0"), "Fields"), "Ground");
+        fields.GetComponent<MeshRenderer>()!.CastShadows = false;
         var lineMat = new Material(Rgba.Hex("#FFD23F"), "Street line");
         var kerb = new Material(Rgba.Hex("#C9D2E3"), "Pavement");
         var park = new Material(Rgba.Hex("#8CCB8F"), "Park");
@@ -38,11 +44,11 @@ public static class CityBlock
         };
         var roofMat = new Material(Rgba.Hex("#5A6275"), "Roof");
 
-        for (int gx = 0; gx < BlocksPerSide; gx++)
+        for (int gx = -West; gx <= East; gx++)
         {
-            for (int gz = 0; gz < BlocksPerSide; gz++)
+            for (int gz = -South; gz <= North; gz++)
             {
-                var c = centre + new Vector3((gx - (BlocksPerSide - 1) / 2f) * pitch, 0f, (gz - (BlocksPerSide - 1) / 2f) * pitch);
+                var c = centre + new Vector3(gx * pitch, 0f, gz * pitch);
                 bool plaza = MathF.Abs(c.X - centre.X) < 1f && MathF.Abs(c.Z - centre.Z) < 1f;
                 var slab = Box("Block", new Vector3(Block, 0.3f, Block), c + new Vector3(0f, 0.15f, 0f), plaza ? park : kerb, "Ground");
                 slab.GetComponent<MeshRenderer>()!.CastShadows = false;

@@ -12,6 +12,8 @@ public sealed class SkydiveHud : Behaviour
     public Text? verdict;
 
     private int _shownMetres = int.MinValue;
+    // Every reading made up front: the descent then makes no text.
+    private static readonly string[] MetreTexts = Enumerable.Range(0, 1001).Select(m => m + " m").ToArray();
 
     protected override void OnEnabled()
     {
@@ -35,6 +37,6 @@ public sealed class SkydiveHud : Behaviour
         int metres = Math.Max(0, (int)MathF.Round(figure.Position.Y));
         if (metres == _shownMetres) return; // a new text only when the number changes
         _shownMetres = metres;
-        altitude.Value = metres + " m";
+        altitude.Value = metres < MetreTexts.Length ? MetreTexts[metres] : metres + " m";
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamps.Content.Scenes;
 using SkyRamps.Content.World;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
@@ -24,6 +25,9 @@ public static class SkydiveScene
         settings.FogStart = 250f;
         settings.FogEnd = 1400f;
         Staging.Sun(0.9f);
+        // Started on its own, the drop brings the managers a level has: events, store, sound (the scream).
+        SharedManagers.AddCoreServices();
+        SharedManagers.AddSoundManager(isMainMenu: false);
 
         CityBlock.Build(PadCentre, PadSize, seed: 7);
 
@@ -31,6 +35,7 @@ public static class SkydiveScene
         var fall = rig.Figure.AddComponent<FreeFall>();
         fall.poses = rig.Poses;
         fall.controls = rig.Controls;
+        fall.follow = rig.Follow;
         rig.Figure.SetActive(true);
         rig.Camera.Owner.SetActive(true);
 

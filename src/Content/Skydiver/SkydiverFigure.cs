@@ -153,7 +153,7 @@ public static class SkydiverFigure
         hits.rightHand = parts["R_Hand"].Body;
 
         var (camera, follow, orbit) = BuildCamera(figure.Transform, poses);
-        var controls = BuildCanvas(poses, flight);
+        var controls = BuildCanvas(poses, flight, hits);
 
         return new SkydiverRig
         {
@@ -259,11 +259,11 @@ public static class SkydiverFigure
     {
         var camObj = new SceneObject("Parachute Camera") { Tag = "MainCamera" };
         camObj.SetActive(false);
-        var offset = Vector3.Transform(new Vector3(0f, 2.2f, -7.5f), figure.Rotation);
+        var offset = Vector3.Transform(new Vector3(0f, 1.2f, -10f), figure.Rotation); // low and back: the canopy above stays in view
         camObj.Transform.Position = figure.Position + offset;
         camObj.Transform.LookAt(figure.Position);
         var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        cam.FieldOfView = 62f;
         cam.FarClip = 1500f;
         var follow = camObj.AddComponent<AviatorCamera>();
         follow.aviator = figure;
@@ -275,7 +275,7 @@ public static class SkydiverFigure
         return (cam, follow, orbit);
     }
 
-    private static AviatorGUI BuildCanvas(JointsPoseController poses, AviatorController flight)
+    private static AviatorGUI BuildCanvas(JointsPoseController poses, AviatorController flight, HitChecker hits)
     {
         var canvas = UiBuilder.CreateCanvas("Parachute Canvas", 5);
         canvas.Owner.SetActive(false);
@@ -285,6 +285,11 @@ public static class SkydiverFigure
         gui.posControlle = poses;
         gui.controller = flight;
         gui.poses = dropdown;
+        // A trick at random, bottom right where a thumb rests.
+        var trick = UiBuilder.CreateButton(canvas.Transform, "TrickButton", "TRICK", new Vector2(190f, 72f), Vector2.Zero, ButtonStyle.Secondary);
+        UiRect.Of(trick.Owner).Place(new Vector2(1f, 0f), new Vector2(-32f, 32f), new Vector2(190f, 72f), new Vector2(1f, 0f));
+        trick.OnClick.AddListener(gui.SetRandomPose);
+        trick.Owner.AddComponent<TrickButtonGate>().hits = hits;
         return gui;
     }
 }

@@ -27,6 +27,8 @@ public sealed record CarData
     /// <summary>Height above the contact point at which the tyre forces push (less body roll the higher).</summary>
     public required float ForceHeight { get; init; }
     public required float TopSpeedMph { get; init; }
+    /// <summary>No reverse drive at or above this speed (mph).</summary>
+    public required float TopReverseSpeedMph { get; init; }
     public required float MaxTorque { get; init; }
     public required float MaxBrakeTorque { get; init; }
     public required CarGear[] Gears { get; init; }

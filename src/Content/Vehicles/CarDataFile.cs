@@ -62,6 +62,7 @@ public static class CarDataFile
                 SpringTarget = r.Number(susp, "suspension.target", 0f, 1f),
                 ForceHeight = r.Number(susp, "suspension.forceHeight", 0f, 2f),
                 TopSpeedMph = r.Number(root, "topSpeedMph", 10f, 300f),
+                TopReverseSpeedMph = r.Number(root, "topReverseSpeedMph", 1f, 100f),
                 MaxTorque = r.Number(root, "maxTorque", 10f, 1e5f),
                 MaxBrakeTorque = r.Number(root, "maxBrakeTorque", 10f, 1e5f),
                 Gears = r.Gears(root),

@@ -74,6 +74,7 @@ public static class CarRig
         vc.speedSteerRate = data.SpeedSteerRate;
         vc.downForce = data.DownForce;
         vc.topSpeed = data.TopSpeedMph;
+        vc.topReverseSpeed = data.TopReverseSpeedMph;
         vc.maxTorque = data.MaxTorque;
         vc.maxBrakeTorque = data.MaxBrakeTorque;
         vc.Gears = data.Gears.Length;
@@ -119,6 +120,9 @@ public static class CarRig
     /// <summary>Height of the nose and tail colliders above the ground: an approach angle of about 28° over a 1 m overhang.</summary>
     private const float OverhangClearance = 0.52f;
 
+    /// <summary>How far the nose collider stops short of the drawn bumper, in metres.</summary>
+    private const float NoseRounding = 0.25f;
+
     /// <summary>
     /// The body as boxes: a floor between the wheels, a nose and a tail set higher (the car's
     /// approach and departure angles, so a car landing nose-down from a jump meets the ground
@@ -136,7 +140,9 @@ public static class CarRig
         float width = shape.Width * 0.96f;
         Box(root, "Chassis", width, bottom, belt, floorRear, floorFront);
         float high = MathF.Max(bottom, MathF.Min(ground + OverhangClearance, belt - 0.1f));
-        if (half > floorFront + 0.05f) Box(root, "Nose", width, high, belt, floorFront, half);
+        // The bumper's last few centimetres are left out: a rounded nose, not a square one, meets the ground first.
+        float noseEnd = MathF.Max(floorFront, half - NoseRounding);
+        if (noseEnd > floorFront + 0.05f) Box(root, "Nose", width, high, belt, floorFront, noseEnd);
         if (-half < floorRear - 0.05f) Box(root, "Tail", width, high, belt, -half, floorRear);
         Box(root, "Cabin", shape.Width * 0.82f, belt, top, -shape.Length * 0.3f, shape.Length * 0.2f);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Prefs;
 using SkyRamps.Engine.Scene;
@@ -57,13 +56,18 @@ public static class DrivingRig
         ctl.steerArms = arms;
     }
 
+    // The canvas made for this scene: remembered, since a scene still being built cannot be searched.
+    private static SceneObject? _ownCanvas;
+
+    static DrivingRig() => StaticState.Register(static () => _ownCanvas = null);
+
     private static SceneObject OwnCanvas()
     {
-        var existing = SceneObject.FindByName(OwnCanvasName);
-        if (existing is not null) return existing;
+        if (_ownCanvas is { IsAlive: true } made) return made;
         var canvas = UiBuilder.CreateCanvas(OwnCanvasName, sortOrder: 5);
         canvas.Navigation = false;
         UiRect.Of(canvas.Owner);
+        _ownCanvas = canvas.Owner;
         return canvas.Owner;
     }
 

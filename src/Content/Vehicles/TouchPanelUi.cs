@@ -87,11 +87,41 @@ internal static class TouchPanelUi
         return img;
     }
 
-    /// <summary>Runs <paramref name="down"/> while the element is held and <paramref name="up"/> when the finger lifts.</summary>
+    /// <summary>
+    /// Runs <paramref name="down"/> when a finger goes down on the element and <paramref name="up"/>
+    /// when it lifts; while held the face sits 3 units lower and darker, as a pressed button does.
+    /// </summary>
     private static void Hold(SceneObject element, Action down, Action up)
     {
         var events = element.AddComponent<PointerEvents>();
-        events.OnPointerDown.AddListener(_ => down());
-        events.OnPointerUp.AddListener(_ => up());
+        var face = element.GetComponent<Image>();
+        var rect = UiRect.Of(element);
+        var colour = face?.Color ?? UiColor.White;
+        var bottom = face?.GradientBottom;
+        bool held = false;
+        events.OnPointerDown.AddListener(_ =>
+        {
+            if (!held && face is not null)
+            {
+                face.Color = colour * new UiColor(0.8f, 0.8f, 0.8f, 1f);
+                if (bottom is { } b) face.GradientBottom = b * new UiColor(0.8f, 0.8f, 0.8f, 1f);
+                rect.AnchoredPosition -= new Vector2(0f, PressDepth);
+            }
+            held = true;
+            down();
+        });
+        events.OnPointerUp.AddListener(_ =>
+        {
+            if (held && face is not null)
+            {
+                face.Color = colour;
+                face.GradientBottom = bottom;
+                rect.AnchoredPosition += new Vector2(0f, PressDepth);
+            }
+            held = false;
+            up();
+        });
     }
+
+    private const float PressDepth = 3f;
 }

@@ -26,7 +26,11 @@ public static class TestGroundLayout
     /// <summary>A jump: the take-off lip at (x, height, lipZ), rising at the angle, and its landing deck.</summary>
     public readonly record struct Jump(string Name, float X, float LipZ, float LipHeight, float Degrees, float DeckZ, float DeckHeight, float DeckDegrees);
 
-    /// <summary>Ramp 1 for 60-80 km/h, ramp 2 for 80-100 km/h; each approach is 200 m long.</summary>
+    /// <summary>
+    /// Gap jumps off the same 1.5 m, 12° kicker: ramp 1 (short deck) to clear at 60-80 km/h,
+    /// ramp 2 (a longer, taller deck) at 90-100 km/h; a car that clears a deck lands on the flat
+    /// beyond it. Each approach is 200 m long.
+    /// </summary>
     public static readonly Jump[] Jumps =
     {
         new("Ramp 1", 90f, 10f, 1.5f, 12f, 15f, 1.6f, 14f),

@@ -91,16 +91,18 @@ internal static class GlslSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0012, ndl);
         #ifdef SOFT_SHADOWS
-            vec2 texel = 1.0 / vec2(textureSize(texture1, 0));
-        #endif
-        #ifdef SOFT_SHADOWS
-            // Four taps half a texel apart: softer edges, four times the reads.
-            float lit = 0.0;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, -0.5) * texel).r) ? 0.0 : 0.25;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, -0.5) * texel).r) ? 0.0 : 0.25;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2(-0.5, 0.5) * texel).r) ? 0.0 : 0.25;
-            lit += (p.z - bias > texture(texture1, p.xy + vec2(0.5, 0.5) * texel).r) ? 0.0 : 0.25;
-            return lit;
+            // The four texels around the point, blended by where it falls between them: a shadow
+            // edge fades over one texel instead of stepping, for the same four reads.
+            vec2 size = vec2(textureSize(texture1, 0));
+            vec2 st = p.xy * size - 0.5;
+            vec2 f = fract(st);
+            vec2 base = (floor(st) + 0.5) / size;
+            vec2 texel = 1.0 / size;
+            float s00 = (p.z - bias > texture(texture1, base).r) ? 0.0 : 1.0;
+            float s10 = (p.z - bias > texture(texture1, base + vec2(texel.x, 0.0)).r) ? 0.0 : 1.0;
+            float s01 = (p.z - bias > texture(texture1, base + vec2(0.0, texel.y)).r) ? 0.0 : 1.0;
+            float s11 = (p.z - bias > texture(texture1, base + texel).r) ? 0.0 : 1.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
         #else
             return p.z - bias > texture(texture1, p.xy).r ? 0.0 : 1.0;
         #endif

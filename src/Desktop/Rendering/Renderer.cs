@@ -22,7 +22,8 @@ public sealed unsafe class Renderer : IDisposable
     private const int InstanceThreshold = 6;
     private const int VariantInstanced = 1, VariantTextured = 2, VariantShadows = 4, VariantPoints = 8, VariantSoftShadows = 16;
     /// <summary>Four-tap shadow edges only on the top preset: they cost three more reads per pixel.</summary>
-    private const int SoftShadowMapSize = 2048;
+    // Soft edges from presets 3 up (1,024-texel maps): hard-edged shadows read as jagged.
+    private const int SoftShadowMapSize = 1024;
 
     private readonly ShaderProgram?[] _variants = new ShaderProgram?[32];
     private readonly ShaderProgram _particles;
@@ -388,16 +389,16 @@ public sealed unsafe class Renderer : IDisposable
             ? 0.5f + 0.5f * MathF.Tan(pitch) / MathF.Tan(halfFov)
             : 0.5f;
         int horizonY = topY + (int)Math.Clamp(horizon01 * h, -100000f, 100000f);
-        var hor = GlMath.ToColor(s.SkyHorizon);
         if (horizonY > topY)
         {
             // The whole gradient between the top of the view and the horizon, whatever the pitch:
-            // a strip of sky still reads as a bright blue sky.
+            // a strip of sky still reads as a bright blue sky. It ends in the fog's colour, which
+            // the fogged far ground and the haze below the horizon wear too, so there is no seam.
             var topNow = GlMath.ToColor(s.SkyTop);
             int skyH = Math.Min(horizonY, topY + h) - topY;
             float skyT = skyH / (float)Math.Max(1, horizonY - topY);
-            var bottomNow = GlMath.ToColor(Rgba.Lerp(s.SkyTop, s.SkyHorizon, skyT));
-            Raylib.DrawRectangleGradientV(x, topY, w, skyH, topNow, skyH == horizonY - topY ? hor : bottomNow);
+            var bottomNow = GlMath.ToColor(Rgba.Lerp(s.SkyTop, s.FogColor, skyT));
+            Raylib.DrawRectangleGradientV(x, topY, w, skyH, topNow, bottomNow);
         }
         // Below the horizon the clear colour (the haze) already shows: the ground covers it anyway,
         // and another blended full-screen quad costs real time under software GL.

@@ -372,6 +372,9 @@ public static class UiPainter
         }
     }
 
+    /// <summary>Canvas units between the toast and the bottom of the window.</summary>
+    public const float ToastBottom = 24f;
+
     private static void DrawToast(GameRuntime rt)
     {
         string? message;
@@ -383,8 +386,10 @@ public static class UiPainter
         float px = UiStyle.BodySize * s;
         var size = UiFonts.Measure(message, px, true);
         float padX = 28f * s, padY = 16f * s;
-        var box = new Rectangle((w - size.X) / 2f - padX, h - 110f * s - padY, size.X + 2f * padX, px + 2f * padY);
-        UiShapes.Rounded(box, box.Height / 2f, UiShapes.ToRaylib(UiStyle.Panel));
+        // Low on the screen, under the menu's PLAY and the pop-ups' buttons.
+        float boxH = px + 2f * padY;
+        var box = new Rectangle((w - size.X) / 2f - padX, h - ToastBottom * s - boxH, size.X + 2f * padX, boxH);
+        UiShapes.Rounded(box, box.Height / 2f, UiShapes.ToRaylib(UiStyle.PanelSolid));
         UiFonts.DrawLine(message, new Vector2(MathF.Round(box.X + padX), MathF.Round(box.Y + padY)), px, true, UiShapes.ToRaylib(UiColor.White));
     }
 }

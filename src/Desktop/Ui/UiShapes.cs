@@ -212,6 +212,55 @@ internal static class UiShapes
                 Raylib.DrawLineEx(c, c + new Vector2(h * 0.45f, 0f), t, col);
                 break;
             }
+            case SpriteShape.Heart:
+                Raylib.DrawCircleV(new Vector2(c.X - h * 0.42f, c.Y - h * 0.3f), h * 0.46f, col);
+                Raylib.DrawCircleV(new Vector2(c.X + h * 0.42f, c.Y - h * 0.3f), h * 0.46f, col);
+                Tri(new Vector2(c.X - h * 0.86f, c.Y - h * 0.14f), new Vector2(c.X + h * 0.86f, c.Y - h * 0.14f), new Vector2(c.X, c.Y + h * 0.85f), col);
+                break;
+            case SpriteShape.Shield:
+            {
+                Rounded(new Rectangle(c.X - h * 0.72f, c.Y - h * 0.85f, h * 1.44f, h * 1.0f), h * 0.18f, col);
+                Tri(new Vector2(c.X - h * 0.72f, c.Y + h * 0.05f), new Vector2(c.X + h * 0.72f, c.Y + h * 0.05f), new Vector2(c.X, c.Y + h * 0.92f), col);
+                // A bright half, so it reads as a shield and not as a badge.
+                var light = Shade(col, 1.35f);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - h * 0.5f, c.Y - h * 0.66f, h * 0.5f, h * 0.7f), light);
+                Tri(new Vector2(c.X - h * 0.5f, c.Y + h * 0.04f), new Vector2(c.X, c.Y + h * 0.04f), new Vector2(c.X, c.Y + h * 0.66f), light);
+                break;
+            }
+            case SpriteShape.Bolt:
+                Tri(new Vector2(c.X + h * 0.35f, c.Y - h * 0.95f), new Vector2(c.X - h * 0.5f, c.Y + h * 0.14f), new Vector2(c.X + h * 0.14f, c.Y + h * 0.14f), col);
+                Tri(new Vector2(c.X - h * 0.14f, c.Y - h * 0.14f), new Vector2(c.X + h * 0.5f, c.Y - h * 0.14f), new Vector2(c.X - h * 0.35f, c.Y + h * 0.95f), col);
+                break;
+            case SpriteShape.Burst:
+            {
+                Span<Vector2> p = stackalloc Vector2[16];
+                for (int i = 0; i < 16; i++)
+                {
+                    float a = -MathF.PI / 2f + i * MathF.PI / 8f;
+                    p[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? h : h * 0.55f);
+                }
+                for (int i = 0; i < 16; i++) Tri(c, p[i], p[(i + 1) % 16], col);
+                Raylib.DrawCircleV(c, h * 0.28f, Shade(col, 1.35f));
+                break;
+            }
+            case SpriteShape.Snowflake:
+            {
+                float t = MathF.Max(2f, h * 0.15f);
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = i * MathF.PI / 3f + MathF.PI / 2f;
+                    var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                    Raylib.DrawLineEx(c - d * h * 0.9f, c + d * h * 0.9f, t, col);
+                    for (float end = -1f; end <= 1f; end += 2f)
+                    {
+                        var at = c + d * (end * h * 0.55f);
+                        var side = new Vector2(-d.Y, d.X);
+                        Raylib.DrawLineEx(at, at + (d * end + side) * h * 0.25f, t, col);
+                        Raylib.DrawLineEx(at, at + (d * end - side) * h * 0.25f, t, col);
+                    }
+                }
+                break;
+            }
             default:
                 Raylib.DrawRectangleRec(new Rectangle(c.X - h, c.Y - h, s, s), col);
                 break;

@@ -192,11 +192,13 @@ public sealed class AudioModule : RuntimeModule
             listenerVel = listener.Velocity;
         }
 
+        _block++;
         foreach (var s in _sources)
         {
-            if (!s.IsAlive) continue;
-            Spatialise(s, listenerPos, listenerRight, listenerVel, blockSeconds);
-            if (s.Main.Active && !s.Paused && !MixVoice(ref s.Main, s, block, frames, s.Loop))
+            if (!s.IsAlive || !s.Main.Active || s.Paused) continue;
+            // Only sources that sound are placed: a car carries several quiet emitters.
+            Place(s, listenerPos, listenerRight, listenerVel, blockSeconds);
+            if (!MixVoice(ref s.Main, s, block, frames, s.Loop))
             {
                 s.Main.Stop();
                 s.Paused = false;
@@ -207,7 +209,9 @@ public sealed class AudioModule : RuntimeModule
         {
             ref var v = ref _oneShots[i];
             var s = v.Source!;
-            if (!s.Registered || !s.IsAlive || !MixVoice(ref v, s, block, frames, loop: false)) RemoveOneShot(i);
+            if (!s.Registered || !s.IsAlive) { RemoveOneShot(i); continue; }
+            Place(s, listenerPos, listenerRight, listenerVel, blockSeconds);
+            if (!MixVoice(ref v, s, block, frames, loop: false)) RemoveOneShot(i);
         }
 
         for (int i = 0; i < block.Length; i++) block[i] = SoftClip(block[i]);
@@ -236,6 +240,21 @@ public sealed class AudioModule : RuntimeModule
         last = pos;
         hasLast = true;
         return v;
+    }
+
+    private long _block;
+
+    /// <summary>Spatialises a source once per block; one that was silent the block before starts with no motion.</summary>
+    private void Place(AudioSource s, Vector3 listenerPos, Vector3 listenerRight, Vector3 listenerVel, float blockSeconds)
+    {
+        if (s.SpatialisedBlock == _block) return;
+        if (s.SpatialisedBlock != _block - 1)
+        {
+            s.HasLastPosition = false;
+            s.Velocity = Vector3.Zero;
+        }
+        s.SpatialisedBlock = _block;
+        Spatialise(s, listenerPos, listenerRight, listenerVel, blockSeconds);
     }
 
     /// <summary>The source's left/right gains and playback-rate factor for this block.</summary>
@@ -295,6 +314,25 @@ public sealed class AudioModule : RuntimeModule
         double step = s.MixRate * (double)clip.SampleRate / SampleRate;
         double pos = v.Position;
         int n = clip.Frames;
+
+        // Silent for the whole block (muted, at volume 0, out of earshot or in a group at
+        // -80 dB): only the play position moves on, so a parked car's loops cost nothing.
+        if (gl == 0f && gr == 0f && targetL == 0f && targetR == 0f)
+        {
+            pos += step * frames;
+            if (pos >= n)
+            {
+                if (!loop)
+                {
+                    v.Position = n;
+                    return false;
+                }
+                pos %= n;
+            }
+            v.Position = pos;
+            return true;
+        }
+
         var data = clip.Samples;
         bool stereo = clip.Channels == 2;
 
@@ -308,6 +346,26 @@ public sealed class AudioModule : RuntimeModule
                     return false;
                 }
                 pos %= n;
+            }
+            // A run of samples whose neighbour lies inside the clip needs no wrap or end test:
+            // the common case, mixed in a tight loop (mono engine loops are most of a scene).
+            if (!stereo && pos + step < n - 1)
+            {
+                int run = Math.Min(frames - i, (int)((n - 1 - pos) / step));
+                for (int end = i + run; i < end; i++)
+                {
+                    int k = (int)pos;
+                    float f = (float)(pos - k);
+                    float a = data[k];
+                    float m = a + (data[k + 1] - a) * f;
+                    gl += dl;
+                    gr += dr;
+                    block[i * 2] += m * gl;
+                    block[i * 2 + 1] += m * gr;
+                    pos += step;
+                }
+                i--;
+                continue;
             }
             int i0 = (int)pos;
             float frac = (float)(pos - i0);

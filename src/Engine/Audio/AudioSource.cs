@@ -21,6 +21,7 @@ public sealed class AudioSource : Behaviour
     internal float MixGainL, MixGainR, MixRate;
     internal Vector3 LastPosition, Velocity;
     internal bool HasLastPosition;
+    internal long SpatialisedBlock = -1;   // the mixer block whose gains these are
 
     /// <summary>The clip <see cref="Play"/> plays. Changing it stops the clip that plays.</summary>
     public AudioClip? Clip

@@ -8,6 +8,34 @@ public static class VectorMath
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, GameMath.Clamp01(t));
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, GameMath.Clamp01(t));
 
+    /// <summary>
+    /// Spherical interpolation: the direction turns along the shorter arc at an even rate while
+    /// the length goes linearly from |a| to |b|; <paramref name="t"/> is clamped to [0, 1].
+    /// </summary>
+    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
+    {
+        t = GameMath.Clamp01(t);
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-9f || lb < 1e-9f) return Vector3.Lerp(a, b, t);
+        var ua = a / la;
+        var ub = b / lb;
+        float dot = Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f);
+        float length = la + (lb - la) * t;
+        if (dot > 0.9995f) return VectorMath.SafeNormalize(Vector3.Lerp(ua, ub, t)) * length;
+        Vector3 axis;
+        if (dot < -0.9995f)
+        {
+            // Opposite: any perpendicular is a shortest arc; turn about the one nearest to y.
+            axis = Vector3.Cross(ua, MathF.Abs(ua.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            axis = Vector3.Normalize(axis);
+            return Vector3.Transform(ua, Quaternion.CreateFromAxisAngle(axis, MathF.PI * t)) * length;
+        }
+        float angle = MathF.Acos(dot);
+        float s = MathF.Sin(angle);
+        var dir = ua * (MathF.Sin((1f - t) * angle) / s) + ub * (MathF.Sin(t * angle) / s);
+        return dir * length;
+    }
+
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;

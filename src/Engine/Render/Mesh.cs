@@ -98,6 +98,33 @@ public sealed class Mesh : IAsset
         Touch();
     }
 
+    /// <summary>
+    /// Overwrites every vertex from <paramref name="positions"/> in place (same count), without
+    /// allocating: the per-frame write of a denting body.
+    /// </summary>
+    public void SetVertices(ReadOnlySpan<Vector3> positions)
+    {
+        ThrowIfLocked();
+        if (positions.Length != _vertices.Length)
+            throw new ArgumentException($"{positions.Length} positions for {_vertices.Length} vertices.", nameof(positions));
+        positions.CopyTo(_vertices);
+        Touch();
+    }
+
+    /// <summary>Overwrites every normal in place (same count as the vertices), without allocating.</summary>
+    public void SetNormals(ReadOnlySpan<Vector3> normals)
+    {
+        ThrowIfLocked();
+        if (normals.Length != _vertices.Length)
+            throw new ArgumentException($"{normals.Length} normals for {_vertices.Length} vertices.", nameof(normals));
+        if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
+        normals.CopyTo(_normals);
+        Touch();
+    }
+
+    /// <summary>Copies the vertices into <paramref name="destination"/> (at least <see cref="VertexCount"/> long).</summary>
+    public void GetVertices(Span<Vector3> destination) => _vertices.CopyTo(destination);
+
     /// <summary>Call after a run of <see cref="SetVertex"/> to refresh the box.</summary>
     public void RecalculateBounds()
     {
@@ -118,7 +145,9 @@ public sealed class Mesh : IAsset
 
     private void RecalculateNormalsCore()
     {
-        var n = new Vector3[_vertices.Length];
+        // Reuses the normals' own array when it fits, so recomputing after a dent allocates nothing.
+        var n = _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
+        Array.Clear(n);
         for (int t = 0; t + 2 < _triangles.Length; t += 3)
         {
             int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];

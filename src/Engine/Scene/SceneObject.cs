@@ -57,7 +57,14 @@ public sealed class SceneObject
     public string Tag
     {
         get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+        set
+        {
+            string tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
+            if (tag == _tag) return;
+            string old = _tag;
+            _tag = tag;
+            Runtime.Scenes.TagChanged(this, old, tag);
+        }
     }
 
     /// <summary>Layer 0..31.</summary>

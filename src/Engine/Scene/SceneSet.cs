@@ -103,8 +103,39 @@ public sealed class SceneSet
         return null;
     }
 
+    // Objects by tag ("Untagged" is not kept), so a tag lookup neither walks the scene nor allocates.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new(StringComparer.Ordinal);
+
+    internal void TagChanged(SceneObject obj, string oldTag, string newTag)
+    {
+        if (oldTag != Untagged && _tagged.TryGetValue(oldTag, out var was)) was.Remove(obj);
+        if (newTag == Untagged) return;
+        if (!_tagged.TryGetValue(newTag, out var list)) _tagged[newTag] = list = new List<SceneObject>();
+        list.Add(obj);
+    }
+
+    private const string Untagged = "Untagged";
+
+    private bool IsSearchable(LoadedScene? scene) => scene is not null && (scene == Persistent || _loaded.Contains(scene));
+
     public SceneObject? FindByTag(string tag)
     {
+        if (tag != Untagged)
+        {
+            if (!_tagged.TryGetValue(tag, out var list)) return null;
+            SceneObject? found = null;
+            int matches = 0;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var o = list[i];
+                if (!o.Alive) { list.RemoveAt(i); continue; }
+                if (!o.ActiveInHierarchy || !IsSearchable(o.Scene)) continue;
+                found = o;
+                matches++;
+            }
+            // One match is the usual case ("Player"); with several, hierarchy order decides below.
+            if (matches <= 1) return found;
+        }
         foreach (var s in Searchable())
             foreach (var r in s.Roots)
             {

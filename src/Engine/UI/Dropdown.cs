@@ -89,7 +89,7 @@ public sealed class Dropdown : Selectable
         panelRect.SizeDelta = new Vector2(size.X, h);
         panelRect.Transform.LocalPosition = new Vector3(bottomLeft.X, bottomLeft.Y - 4f, 0f);
         var panelImage = panel.AddComponent<Image>();
-        panelImage.Color = UiStyle.Panel;
+        panelImage.Color = UiStyle.PanelSolid;
         panelImage.CornerRadius = 12f;
 
         for (int i = 0; i < Options.Count; i++)

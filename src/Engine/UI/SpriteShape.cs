@@ -25,4 +25,13 @@ public enum SpriteShape
     Home,
     Restart,
     Clock,
+    /// <summary>Health.</summary>
+    Heart,
+    Shield,
+    /// <summary>A lightning bolt: speed.</summary>
+    Bolt,
+    /// <summary>A spiky burst: damage.</summary>
+    Burst,
+    /// <summary>Frozen time.</summary>
+    Snowflake,
 }

@@ -51,7 +51,8 @@ public static class UiBuilder
     /// <summary>A rounded panel in the panel colour (#1F2A44 at 92 %).</summary>
     public static Image CreatePanel(Transform parent, string name, Vector2 size, Vector2 position = default)
     {
-        var img = CreateImage(parent, name, size, position, UiStyle.Panel);
+        // Opaque: the text of the screen behind must not show through a panel.
+        var img = CreateImage(parent, name, size, position, UiStyle.PanelSolid);
         img.CornerRadius = UiStyle.PanelRadius;
         return img;
     }

@@ -26,6 +26,9 @@ public sealed class LoadingManager : Behaviour
     public Slider? loadingBar;
     public Text? loadingText;
 
+    /// <summary>Where the bar stands when the load begins (the splash has filled part of it while it waited).</summary>
+    public float BarStart;
+
     protected override void OnCreated()
     {
         instance = this;
@@ -70,7 +73,14 @@ public sealed class LoadingManager : Behaviour
     /// <summary>The bar and the label for a loader progress (0..0.9 while loading).</summary>
     public void ShowProgress(float progress)
     {
-        float p = Math.Clamp(progress / ReadyProgress, 0f, 1f);
+        float start = Math.Clamp(BarStart, 0f, 1f);
+        ShowFraction(start + (1f - start) * Math.Clamp(progress / ReadyProgress, 0f, 1f));
+    }
+
+    /// <summary>The bar and the label at a share (0..1) of the whole wait.</summary>
+    public void ShowFraction(float fraction)
+    {
+        float p = Math.Clamp(fraction, 0f, 1f);
         if (loadingBar is not null) loadingBar.Value = p;
         if (loadingText is not null)
             loadingText.Value = Math.Round(p * 100f, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture) + " %";

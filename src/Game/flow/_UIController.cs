@@ -205,7 +205,7 @@ public sealed class _UIController : Behaviour
     public void RateUs()
     {
         Data.RateUs = 1;
-        AppPlatform.OpenUrl(GameSettings.Current.GameStorePage);
+        StoreLinks.Open(GameSettings.Current.GameStorePage);
         Rateus_Panel_Away();
     }
 

@@ -160,13 +160,5 @@ public sealed class MenuManager : Behaviour
         AppPlatform.Quit();
     }
 
-    internal static void OpenLink(string url)
-    {
-        if (string.IsNullOrWhiteSpace(url))
-        {
-            Log.Warning("No store link is set; nothing to open.");
-            return;
-        }
-        AppPlatform.OpenUrl(url);
-    }
+    internal static void OpenLink(string url) => StoreLinks.Open(url);
 }

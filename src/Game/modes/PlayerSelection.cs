@@ -41,6 +41,15 @@ public sealed class PlayerSelection : Behaviour
     public string[] CarNames = Array.Empty<string>();
     public Text? NameText;
 
+    /// <summary>What the price pill reads for a vehicle the player owns.</summary>
+    public const string OwnedText = "OWNED";
+
+    /// <summary>
+    /// Per second, the share of the way the garage camera closes on the shown vehicle's view:
+    /// at 6 it has settled (less than 1 % of the way left) within a second of a change.
+    /// </summary>
+    public const float CameraSettleRate = 6f;
+
     private static readonly float[][] Specs =
     {
         new[] { 0.44f, 0.66f, 0.55f, 0.65f },
@@ -62,7 +71,7 @@ public sealed class PlayerSelection : Behaviour
         LoadOwnership(data);
         if (IsOwned(currentMaterial))
         {
-            if (PriceText is not null) PriceText.Value = "OWNED";
+            if (PriceText is not null) PriceText.Value = OwnedText;
             BuyPanel?.SetActive(false);
             buyLock?.SetActive(false);
         }
@@ -85,7 +94,7 @@ public sealed class PlayerSelection : Behaviour
         }
         if (cam is not null && Temp is not null)
         {
-            cam.Position = Vector3.Lerp(cam.Position, Temp.Position, Math.Clamp(GameTime.DeltaTime * 1.5f, 0f, 1f));
+            cam.Position = Vector3.Lerp(cam.Position, Temp.Position, Math.Clamp(GameTime.DeltaTime * CameraSettleRate, 0f, 1f));
             cam.Rotation = Temp.Rotation;
         }
         if (Input.GetKeyDown(Key.Left)) Previous();
@@ -137,7 +146,8 @@ public sealed class PlayerSelection : Behaviour
         if (IsOwned(index))
         {
             PlayButton?.Owner.SetActive(true);
-            if (PriceText is not null) PriceText.Value = "Owned";
+            // The same word as at the garage's start: every owned vehicle reads alike.
+            if (PriceText is not null) PriceText.Value = OwnedText;
             BuyPanel?.SetActive(false);
             buyLock?.SetActive(false);
         }

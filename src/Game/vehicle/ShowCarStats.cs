@@ -11,6 +11,8 @@ namespace SkyRamps.Game;
 public sealed class ShowCarStats : Behaviour
 {
     public const float KmhPerMetrePerSecond = 3.6f;
+    /// <summary>Engine speeds this close above idle (rpm) show "N".</summary>
+    public const float IdleTolerance = 0.5f;
 
     private Text? statText;
     public StatMode statType = StatMode.SpeedInMPH;
@@ -85,7 +87,9 @@ public sealed class ShowCarStats : Behaviour
     {
         foreach (var w in car.wheels)
             if (w.motor && w.collider is { } c && c.Rpm < -5f) return "R";
-        if (car.m_engineRPM <= car.EngineOptions.IdleRPM || car.Shifting) return "N";
+        // A parked car's engine idles a hair above idle (its wheels settle by a few thousandths of a
+        // turn): that still reads as idle, not as first gear.
+        if (car.m_engineRPM <= car.EngineOptions.IdleRPM + IdleTolerance || car.Shifting) return "N";
         return GearNumber(car.m_currentGear + 1);
     }
 
@@ -110,7 +114,7 @@ public sealed class ShowCarStats : Behaviour
     {
         if (statText is null || n == _shownNumber) return;
         _shownNumber = n;
-        statText.Value = n.ToString(CultureInfo.InvariantCulture);
+        statText.Value = NumberText(n);
     }
 
     private void ShowGear(VehicleControl car)
@@ -126,8 +130,15 @@ public sealed class ShowCarStats : Behaviour
         return _body?.Velocity.Length() ?? 0f;
     }
 
-    // Gear labels made once: the gauge must not build a string every frame.
-    private static readonly string[] GearNumbers = Enumerable.Range(0, 16).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    // Each number's text is made once: a needle-steady gauge costs nothing, and a climbing speed
+    // does not build a string every frame.
+    private static readonly string?[] Numbers = new string?[1000];
 
-    private static string GearNumber(int n) => n >= 0 && n < GearNumbers.Length ? GearNumbers[n] : n.ToString(CultureInfo.InvariantCulture);
+    private static string NumberText(int n)
+    {
+        if ((uint)n >= (uint)Numbers.Length) return n.ToString(CultureInfo.InvariantCulture);
+        return Numbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string GearNumber(int n) => NumberText(n);
 }

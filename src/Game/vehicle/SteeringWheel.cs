@@ -22,6 +22,7 @@ public sealed class SteeringWheel : Behaviour
     private bool wheelBeingHeld;
 
     private Action<PointerEventData>? _press, _drag, _release;
+    private float _shownAngle = float.NaN;
 
     /// <summary>The wheel's angle as a fraction of full lock, −1 .. 1.</summary>
     public float GetClampedValue() => maximumSteeringAngle == 0f ? 0f : wheelAngle / maximumSteeringAngle;
@@ -103,7 +104,12 @@ public sealed class SteeringWheel : Behaviour
             float step = wheelReleasedSpeed * GameTime.DeltaTime;
             wheelAngle = MathF.Abs(step) > MathF.Abs(wheelAngle) ? 0f : wheelAngle - MathF.Sign(wheelAngle) * step;
         }
-        if (UI_Element is not null) UI_Element.Transform.LocalEulerAngles = new Vector3(0f, 0f, -wheelAngle);
+        // Written only when it moved: a wheel at rest does not touch its transform every frame.
+        if (UI_Element is not null && wheelAngle != _shownAngle)
+        {
+            _shownAngle = wheelAngle;
+            UI_Element.Transform.LocalEulerAngles = new Vector3(0f, 0f, -wheelAngle);
+        }
     }
 
     /// <summary>The unsigned angle (0..180°) between the screen's up direction and <paramref name="v"/>.</summary>

@@ -9,8 +9,9 @@ namespace SkyRamps.Game;
 /// speed, looks back while reversing and offers three look-around keys (V left, N right, B back).
 /// <para>
 /// Yaw and height follow the car once per physics step, as the damping rates are per second of
-/// physics time; the camera is placed from them after the frame's updates, so that it stays
-/// locked to the car however the frame and physics rates fall.
+/// physics time. The camera is placed after the frame's updates, as far between its last two
+/// steps' yaw and height as the car is drawn between its last two poses, and looking at the
+/// car's drawn position: so nothing judders however the frame and physics rates fall.
 /// </para>
 /// </summary>
 public sealed class VehicleCameraControl : Behaviour
@@ -42,13 +43,13 @@ public sealed class VehicleCameraControl : Behaviour
     private float tiltAngle;
     public bool AutoAssignPlayer = true;
 
+    private SceneObject? _player;
     private bool _hasTarget;
     private bool _placed;
     private bool _haveCarYaw;
     private float _carYaw;
-    private float _yaw;
-    private float _height;
-    private float _yawBefore, _heightBefore;   // at the step before, for the drawn pose between steps
+    private float _yaw, _prevYaw;
+    private float _height, _prevHeight;
 
     /// <summary>The lean the camera aims for (degrees), before the ±10° cap of the applied roll.</summary>
     public float TiltTarget => tiltAngle;
@@ -69,8 +70,10 @@ public sealed class VehicleCameraControl : Behaviour
     {
         if (AutoAssignPlayer)
         {
-            var player = SceneObject.FindByTag("Player");
-            var body = player is null ? null : BodyOf(player);
+            // The car found last frame stands while it is still the active "Player"; a swap (the old
+            // car hidden or re-tagged) sends the camera looking again.
+            if (_player is not { IsAlive: true, ActiveInHierarchy: true } p || !p.CompareTag("Player")) _player = SceneObject.FindByTag("Player");
+            var body = _player is null ? null : BodyOf(_player);
             if (body is null) { _hasTarget = false; return; }
             playerCar = body.Transform;
         }
@@ -114,35 +117,30 @@ public sealed class VehicleCameraControl : Behaviour
             _yaw = Transform.EulerAngles.Y;
             _height = Transform.Position.Y - defaultHeight;
         }
+        _prevYaw = _yaw;
+        _prevHeight = _height;
         float dt = GameTime.DeltaTime;
-        _yawBefore = _yaw;
-        _heightBefore = _height;
         _yaw = GameMath.LerpAngle(_yaw, wantedYaw, rotationDamping * dt);
         _height = GameMath.Lerp(_height, wantedHeight, heightDamping * dt);
         _placed = true;
-        Place(carPos);
     }
 
     protected override void LateUpdate()
     {
-        if (!_placed || !_hasTarget || playerCar is null || !VectorMath.IsFinite(playerCar.Position)) return;
-        // The car is drawn between its physics steps: the camera's damped yaw and height move
-        // between their values at those steps alike, or the car shakes on screen by a step's travel.
-        float f = GameTime.StepFraction;
+        if (!_placed || !_hasTarget || playerCar is null) return;
         var drawn = playerCar.DrawnPosition;
         if (!VectorMath.IsFinite(drawn)) return;
-        Place(drawn, _yawBefore + GameMath.DeltaAngle(_yawBefore, _yaw) * f, GameMath.Lerp(_heightBefore, _height, f));
+        float a = GameTime.StepFraction;
+        Place(drawn, GameMath.LerpAngle(_prevYaw, _yaw, a), GameMath.Lerp(_prevHeight, _height, a));
     }
 
-    /// <summary>Behind the car along the damped yaw, at the damped height, looking at it, rolled by the lean.</summary>
-    private void Place(Vector3 carPos) => Place(carPos, _yaw, _height);
-
-    private void Place(Vector3 carPos, float yaw, float damperHeight)
+    /// <summary>Behind the car along the yaw, at the height, looking at it, rolled by the lean.</summary>
+    private void Place(Vector3 carPos, float yaw, float height)
     {
         float yawRad = yaw * GameMath.Deg2Rad;
         var back = new Vector3(MathF.Sin(yawRad), 0f, MathF.Cos(yawRad)) * distance;
         var pos = carPos - back;
-        pos.Y = damperHeight + defaultHeight;
+        pos.Y = height + defaultHeight;
         Transform.Position = pos;
         Transform.LookAt(carPos);
         var e = Transform.EulerAngles;

@@ -123,12 +123,37 @@ public sealed partial class VehicleControl
 
     private bool CrashEffectsOn => CrashEffects.useCollisionEffects && CrashEffects.collisionParticles is not null;
 
+    // A fast approach can be reported as a touch without points a step before the real hit,
+    // when the car has already lost its speed: the hit keeps the speed it came in at.
+    private float _approachSpeed = -1f;
+    private float _approachTime;
+    private const float ApproachWindow = 0.1f;
+
     protected override void OnContactEnter(Contact contact)
     {
         if (!CrashEffectsOn) return;
+        if (contact.PointCount == 0 && !ReferenceEquals(contact.OtherBody, m_Rigidbody))
+        {
+            _approachSpeed = m_currentSpeed;
+            _approachTime = GameTime.Time;
+            return;
+        }
+        Hit(contact, HitSpeed());
+    }
+
+    private float HitSpeed()
+    {
+        float speed = m_currentSpeed;
+        if (_approachSpeed >= 0f && GameTime.Time - _approachTime <= ApproachWindow) speed = MathF.Max(speed, _approachSpeed);
+        _approachSpeed = -1f;
+        return speed;
+    }
+
+    private void Hit(Contact contact, float speed)
+    {
         var fx = CrashEffects;
         if (fx.crashSounds is not { Length: > 0 } sounds) return;
-        if (!ReferenceEquals(contact.OtherBody, m_Rigidbody) && contact.PointCount > 0 && m_currentSpeed >= 10f)
+        if (!ReferenceEquals(contact.OtherBody, m_Rigidbody) && contact.PointCount > 0 && speed >= 10f)
         {
             var clip = sounds[GameRandom.Range(0, sounds.Length)];
             // An empty slot is a silent hit: nothing plays and nothing is logged.
@@ -155,7 +180,9 @@ public sealed partial class VehicleControl
 
     protected override void OnContactStay(Contact contact)
     {
-        if (!CrashEffectsOn || sparkObject is null) return;
+        if (!CrashEffectsOn) return;
+        if (_approachSpeed >= 0f && contact.PointCount > 0) Hit(contact, HitSpeed());
+        if (sparkObject is null) return;
         if (ReferenceEquals(contact.OtherBody, m_Rigidbody) || contact.PointCount == 0) return;
         if (m_currentSpeed > 20f)
         {

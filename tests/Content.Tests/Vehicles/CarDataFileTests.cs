@@ -25,7 +25,7 @@ public sealed class CarDataFileTests
     [InlineData("\"drive\": \"rear\"", "\"drive\": \"sideways\"", "drive", "is not one of")]
     [InlineData("\"spring\": 65000", "\"spring\": \"stiff\"", "suspension.spring", "must be a number")]
     [InlineData("{ \"from\": 24,", "{ \"from\": 0,", "gears[1].from", "must be above")]
-    [InlineData("[[0, 0.9], [40, 0.85]", "[[0, 0.9], [0, 0.85]", "gears[1].power[1][0]", "must be above")]
+    [InlineData("[[0, 0.36], [40, 0.34]", "[[0, 0.36], [0, 0.34]", "gears[1].power[1][0]", "must be above")]
     [InlineData("\"centerOfMass\": [0, -0.14, 0.15]", "\"centerOfMass\": [0, -0.14]", "centerOfMass", "[x, y, z]")]
     [InlineData("\"lowest\": 7,", "\"lowest\": 40,", "steer.lowest", "must not be above steer.max")]
     public void ABrokenField_IsNamedWithItsFile(string find, string replace, string field, string problem)

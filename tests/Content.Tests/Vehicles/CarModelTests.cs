@@ -123,21 +123,91 @@ public sealed class CarModelTests : IDisposable
         Assert.Same(a.HeadLights[0].SharedMaterial, b.HeadLights[0].SharedMaterial);
     }
 
-    [Fact]
-    public void GiveOwnBrakeLights_SeparatesACloneFromItsTemplate()
+    [Theory]
+    [MemberData(nameof(AllNames))]
+    public void Build_StaysWithinTheVertexBudgetOfASoftwareRenderer(string name)
     {
-        var template = BuildAtOrigin("Coupe");
-        var copy = SceneObject.Clone(template.Body);
-        var copyLights = copy.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Owner.Name.StartsWith("Brake light")).ToArray();
-        Assert.Equal(template.BrakeLights.Length, copyLights.Length);
-        Assert.Same(template.BrakeLightMaterial, copyLights[0].SharedMaterial); // a clone shares its assets
+        var car = BuildAtOrigin(name);
+        var filters = car.Body.GetComponentsInChildren<MeshFilter>(true);
+        int body = filters.Where(f => !car.Wheels.Contains(f.Owner)).Sum(f => f.Mesh!.VertexCount);
+        Assert.InRange(body, 200, 3000);
+        Assert.All(car.Wheels, w => Assert.InRange(w.GetComponent<MeshFilter>()!.Mesh!.VertexCount, 50, 1000));
+    }
 
-        var own = CarModels.GiveOwnBrakeLights(copy);
-        Assert.NotNull(own);
-        Assert.NotSame(template.BrakeLightMaterial, own);
-        Assert.All(copyLights, r => Assert.Same(own, r.SharedMaterial));
-        own!.SetFloat("_Emission", 1f);
-        Assert.Equal(Vector4.Zero, template.BrakeLightMaterial.EffectiveEmission);
+    [Fact]
+    public void LightBar_FlashesItsBeaconsInTurn()
+    {
+        var car = BuildAtOrigin("Ambulance");
+        var mats = car.Body.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r.Owner.Name.StartsWith("beacon", StringComparison.Ordinal)).Select(r => r.SharedMaterial!).ToArray();
+        Assert.Equal(2, mats.Length);
+        float Glow(Material m) => m.EmissionColor.X + m.EmissionColor.Y + m.EmissionColor.Z;
+        var seen = new List<bool>();
+        for (int i = 0; i < 60; i++) // one second at 60 frames
+        {
+            _h.Step();
+            Assert.NotEqual(Glow(mats[0]) > Glow(mats[1]), Glow(mats[1]) > Glow(mats[0]));
+            seen.Add(Glow(mats[0]) > Glow(mats[1]));
+        }
+        int swaps = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
+        Assert.InRange(swaps, 3, 6);
+        Assert.Null(BuildAtOrigin("SportsCar").Body.GetComponent<BeaconFlasher>());
+        var other = BuildAtOrigin("Ambulance").Body.GetComponent<BeaconFlasher>()!;
+        Assert.DoesNotContain(other.First, mats); // each car flashes its own lights
+
+    }
+
+    [Fact]
+    public void DisplayWheels_RollWithTheDistance_AndSteerIntoTheCurve()
+    {
+        var root = _h.Create("Display");
+        var car = CarModels.Build("Coupe", root);
+        var motion = root.AddComponent<ModelWheelMotion>();
+        motion.Wheels = car.Wheels.Select(w => w.Transform).ToArray();
+        motion.WheelRadius = car.Shape.WheelRadius;
+        motion.WheelBase = car.Shape.WheelBase;
+        _h.Step();
+
+        // Half a metre straight on: every wheel turns by 0.5 / r radians, its top going forward.
+        root.Transform.Position += new Vector3(0f, 0f, 0.5f);
+        _h.Step();
+        float a = 0.5f / car.Shape.WheelRadius;
+        var top = Vector3.Transform(Vector3.UnitY, car.Wheels[3].Transform.LocalRotation);
+        Assert.Equal(MathF.Cos(a), top.Y, 1e-3f);
+        Assert.Equal(MathF.Sin(a), top.Z, 1e-3f);
+
+        // Round a right-hand circle of radius 5 m: the front wheels point right, the rear ones stay straight.
+        float yaw = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            yaw += 2f;
+            root.Transform.Rotation = SkyRamps.Engine.Mathematics.QuaternionMath.Euler(0f, yaw, 0f);
+            root.Transform.Position += root.Transform.Forward * (5f * 2f * MathF.PI / 180f);
+            _h.Step();
+        }
+        float expected = MathF.Atan(car.Shape.WheelBase / 5f) * 180f / MathF.PI;
+        Assert.Equal(expected, motion.SteerDegrees, 1f);
+        // The axle (local x) is untouched by the spin: turned right it swings back at its outer end.
+        var frontAxle = Vector3.Transform(Vector3.UnitX, car.Wheels[0].Transform.LocalRotation);
+        var rearAxle = Vector3.Transform(Vector3.UnitX, car.Wheels[2].Transform.LocalRotation);
+        Assert.Equal(-MathF.Sin(expected * MathF.PI / 180f), frontAxle.Z, 0.02f);
+        Assert.Equal(1f, rearAxle.X, 1e-3f);
+    }
+
+    [Fact]
+    public void Lineup_ShowsEveryModel_AndVisitsThemInOrder()
+    {
+        _h.LoadScene(CarLineup.SceneName);
+        _h.Step();
+        foreach (var n in CarModels.Names) Assert.NotNull(_h.Find(n + " Model"));
+        var cam = _h.Find("Main Camera")!.GetComponent<LineupCamera>()!;
+        // Half-way into the third car's front view, the camera looks at that car.
+        _h.RunSeconds(cam.OverviewSeconds + cam.SecondsPerSpot * 2.25f);
+        var target = cam.Spots[2].Position;
+        var toTarget = Vector3.Normalize(target - cam.Transform.Position);
+        Assert.True(Vector3.Dot(toTarget, cam.Transform.Forward) > 0.99f);
+        Assert.True(cam.Transform.Position.Z > target.Z, "the first half of a visit is from the front");
+        Assert.Equal(0, _h.ErrorCount);
     }
 
     private static Bounds WheelBounds(SceneObject wheel)

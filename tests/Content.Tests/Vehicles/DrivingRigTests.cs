@@ -14,11 +14,12 @@ namespace SkyRamps.Content.Tests.Vehicles;
 [Collection("Game")]
 public sealed class DrivingRigTests
 {
-    private static (GameHarness H, SceneObject Car, SceneObject Hud) Start(int carIndex, bool phone)
+    private static (GameHarness H, SceneObject Car, SceneObject Hud) Start(int carIndex, bool phone, bool touchSetting = false)
     {
         var h = new GameHarness();
         h.EmptyScene("Road");
         if (phone) AppPlatform.Kind = AppPlatformKind.Phone;
+        if (touchSetting) Engine.Prefs.Prefs.SetInt(DrivingRig.TouchSettingKey, 1);
         TestCarRig.Ground(2000f);
         World.Staging.MainCamera(new Vector3(0f, 30f, -40f), Vector3.Zero, 60f);
         var canvas = UiBuilder.CreateCanvas("UI", sortOrder: 10);
@@ -43,6 +44,7 @@ public sealed class DrivingRigTests
             Assert.True(h.Find(DrivingRig.DashboardName)!.ActiveInHierarchy);
             h.RunSeconds(1);
             Assert.Equal("0", Text(h, "SpeedText"));
+            Assert.Equal("N", Text(h, "GearText"));     // parked, idling
 
             h.Input.Raw.Keys[(int)Key.Up] = true;
             h.RunSeconds(4);
@@ -61,10 +63,12 @@ public sealed class DrivingRigTests
         }
     }
 
-    [Fact]
-    public void Phone_ShowsTheTouchPanel_AndTheGasPedalDrives()
+    [Theory]
+    [InlineData(true, false)]     // a phone
+    [InlineData(false, true)]     // the desktop with the touch setting on
+    public void TouchPanel_IsShownAndDrives_OnAPhoneOrWithTheSetting(bool phone, bool setting)
     {
-        var (h, car, _) = Start(1, phone: true);
+        var (h, car, _) = Start(1, phone, setting);
         using (h)
         {
             Assert.Equal(Controls.Mobile, car.GetComponent<VehicleControlInput>()!.ControlType);
@@ -73,9 +77,15 @@ public sealed class DrivingRigTests
                 Assert.True(h.Find(name)!.ActiveInHierarchy, name);
 
             // Hold the gas pedal like a finger.
-            var gas = UiRect.Of(h.Find("GasPedal")!).ScreenCenter;
+            var pedal = h.Find("GasPedal")!;
+            var face = pedal.GetComponent<Image>()!;
+            var (colour, place) = (face.Color, UiRect.Of(pedal).AnchoredPosition);
+            var gas = UiRect.Of(pedal).ScreenCenter;
             h.Input.InjectPointer(gas, true);
             h.RunSeconds(4);
+            // Held, the pedal looks pressed: lower and darker.
+            Assert.Equal(place.Y - 3f, UiRect.Of(pedal).AnchoredPosition.Y, 3);
+            Assert.True(face.Color.R < colour.R);
             var vc = car.GetComponent<VehicleControl>()!;
             Assert.True(vc.m_currentSpeed > 15f, $"speed {vc.m_currentSpeed}");
             // The keyboard is off while the panel drives.
@@ -85,6 +95,7 @@ public sealed class DrivingRigTests
             h.Input.ClearInjectedPointer();
             h.RunSeconds(1);
             Assert.Equal(0f, h.Find(DrivingRig.TouchPanelName)!.GetComponent<MobileControls>()!.throttle, 2);
+            Assert.Equal((colour, place), (face.Color, UiRect.Of(pedal).AnchoredPosition));
         }
     }
 
@@ -123,5 +134,52 @@ public sealed class DrivingRigTests
         Assert.NotNull(cameras[0].Owner.GetComponent<VehicleCameraControl>());
         Assert.True(cameras[0].Transform.Position.Z < -5f, "behind the car from the first frame");
         Assert.Equal(0, h.ErrorCount);
+    }
+
+    [Fact]
+    public void WithoutAHud_OneCanvasOfItsOwn_AlsoForASwappedCar()
+    {
+        using var h = new GameHarness();
+        h.LoadScene("Bare", () =>
+        {
+            TestCarRig.Ground(400f);
+            DrivingRig.Attach(PlayerCars.Spawn(0, new Vector3(0f, 0.6f, 0f), Quaternion.Identity), null);
+            DrivingRig.Attach(PlayerCars.Spawn(1, new Vector3(6f, 0.6f, 0f), Quaternion.Identity), null);
+        });
+        h.Step(3);
+        var canvases = h.Runtime.Scenes.FindAll<Canvas>(false);
+        Assert.Single(canvases);
+        Assert.Equal(DrivingRig.OwnCanvasName, canvases[0].Owner.Name);
+        Assert.Single(canvases[0].Owner.GetComponentsInChildren<MobileControls>(true));
+        Assert.Single(h.Runtime.Scenes.FindAll<Camera>(false));
+
+        // The next scene gets a canvas of its own again.
+        h.LoadScene("Bare 2", () => DrivingRig.Attach(PlayerCars.Spawn(2, new Vector3(0f, 0.6f, 0f), Quaternion.Identity), null));
+        h.Step(2);
+        Assert.Single(h.Runtime.Scenes.FindAll<Canvas>(false));
+    }
+
+    [Fact]
+    public void ScriptFingers_HoldGasAndNitroTogether_AndTheCarBoosts()
+    {
+        var (h, car, _) = Start(2, phone: true);
+        using (h)
+        {
+            h.RunScript("""
+                [{"at": 0.2, "press": "GasPedal", "hold": 4},
+                 {"at": 2.0, "press": "NitroButton", "hold": 1.5}]
+                """);
+            var vc = car.GetComponent<VehicleControl>()!;
+            var panel = h.Find(DrivingRig.TouchPanelName)!.GetComponent<MobileControls>()!;
+            h.RunSeconds(2.5);
+            Assert.True(panel.boost, "nitro held");
+            Assert.True(panel.throttle > 0.99f, "gas still held beside it");
+            h.RunSeconds(1.5);
+            Assert.False(panel.boost);
+            // Touch drains the tank twice as fast: about 1.5 s × 40 per second.
+            Assert.InRange(vc.boostLeft, 100f - 1.5f * 40f - 4f, 100f - 1.5f * 40f + 4f);
+            Assert.True(vc.m_currentSpeed > 20f, $"speed {vc.m_currentSpeed}");
+            Assert.Equal(0, h.WarningCount);
+        }
     }
 }

@@ -103,6 +103,79 @@ public sealed class HandlingTests
 
     [Theory]
     [MemberData(nameof(Cars))]
+    public void RampJumps_LandWheelsFirst_AndSettle(int car)
+    {
+        foreach (float kmh in new[] { 60f, 70f, 80f, 90f, 100f })
+        {
+            const float rampZ = 0f;
+            using var lab = new CarLab(car, buildWorld: () =>
+            {
+                TestCarRig.Ground(8000f);
+                ProvingGround.Ramp(rampZ, 1.5f, 12f);
+            }, start: new Vector3(0f, 0.5f, -400f));
+            var hits = lab.Car.AddComponent<BodyHits>();
+            lab.Run(0.5f);
+            lab.Drive(1f);
+            // Reach the speed well before the ramp, then hold it with part throttle off.
+            lab.RunUntil(() => lab.Speed * CarLab.Kmh >= kmh, 60f);
+            float hold = lab.Speed;
+            lab.Driver.BeforeCall = () =>
+            {
+                lab.Driver.accel = lab.Speed < hold ? 1f : 0f;
+            };
+            Assert.False(float.IsNaN(lab.RunUntil(() => lab.Position.Z > rampZ + 1f, 120f)), "never reached the ramp");
+            lab.Driver.BeforeCall = null;
+            lab.Drive(0f);
+            Assert.False(float.IsNaN(lab.RunUntil(() => lab.WheelsDown == 0, 2f)), "never left the ground");
+            hits.Count = 0;
+            float flight = lab.RunUntil(() => lab.WheelsDown > 0, 5f);
+            int bodyHitsBeforeWheels = hits.Count;
+            float pitch = MathF.Abs(DeltaPitch(lab));
+            float settle = lab.RunUntil(() => lab.WheelsDown == 4 && MathF.Abs(lab.Body.Velocity.Y) < 0.5f, 3f);
+            _out.WriteLine($"{lab.Car.Name} jump at {kmh} km/h: {flight:0.00} s in the air, lands at {pitch:0.0}° pitch, settles in {settle:0.00} s, body hits {bodyHitsBeforeWheels} {hits.Last}");
+            Assert.Equal(0, bodyHitsBeforeWheels);
+            Assert.True(settle <= 0.3f, $"{kmh} km/h: settle {settle} s");
+        }
+    }
+
+    /// <summary>The test ground's two jumps, each at the speeds it is built for: the car clears the deck and lands tyres first.</summary>
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void TestGroundJumps_LandWheelsFirst_AndSettle(int car)
+    {
+        foreach (var (jump, kmh) in new[] { (0, 60f), (0, 80f), (1, 90f), (1, 100f) })
+        {
+            var j = World.TestGroundLayout.Jumps[jump];
+            using var lab = new CarLab(car, buildWorld: World.TestGroundLayout.Build, start: new Vector3(j.X, 0.5f, -190f));
+            var hits = lab.Car.AddComponent<BodyHits>();
+            lab.Run(0.5f);
+            lab.Drive(1f);
+            lab.RunUntil(() => lab.Speed * CarLab.Kmh >= kmh, 60f);
+            float hold = lab.Speed;
+            lab.Driver.BeforeCall = () => lab.Driver.accel = lab.Speed < hold ? 1f : 0f;
+            Assert.False(float.IsNaN(lab.RunUntil(() => lab.Position.Z > j.LipZ - 1f, 60f)), "never reached the lip");
+            lab.Driver.BeforeCall = null;
+            lab.Drive(0f);
+            Assert.False(float.IsNaN(lab.RunUntil(() => lab.WheelsDown == 0, 2f)), "never left the ground");
+            hits.Count = 0;
+            float flight = lab.RunUntil(() => lab.WheelsDown > 0, 5f);
+            int bodyHits = hits.Count;
+            string what = hits.Last;
+            float settle = lab.RunUntil(() => lab.WheelsDown == 4 && MathF.Abs(lab.Body.Velocity.Y) < 0.5f, 3f);
+            _out.WriteLine($"{lab.Car.Name} over {j.Name} at {kmh} km/h: {flight:0.00} s in the air, lands at z {lab.Position.Z:0.0}, settles in {settle:0.00} s, body hits {bodyHits} {what}");
+            Assert.Equal(0, bodyHits);
+            Assert.True(settle <= 0.3f, $"{j.Name} at {kmh} km/h: settle {settle} s");
+        }
+    }
+
+    private static float DeltaPitch(CarLab lab)
+    {
+        float x = lab.Car.Transform.EulerAngles.X;
+        return x > 180f ? x - 360f : x;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
     public void DroppedOntoFlatGround_SettlesWithinASecond(int car)
     {
         using var lab = new CarLab(car);
@@ -161,6 +234,6 @@ internal sealed class BodyHits : Engine.Scene.Behaviour
     protected override void OnContactEnter(Contact contact)
     {
         Count++;
-        Last = $"{contact.ThisCollider?.Name} on {contact.OtherObject?.Name}";
+        Last = $"{contact.ThisCollider?.Name} on {contact.OtherObject?.Name} ({contact.PointCount} points, {contact.Impulse.Length():0} N·s, other body {(contact.OtherBody is null ? "none" : contact.OtherBody.Owner.Name)})";
     }
 }

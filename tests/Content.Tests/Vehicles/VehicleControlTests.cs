@@ -319,10 +319,12 @@ public sealed class VehicleControlTests
             int errors = lab.H.ErrorCount, warnings = lab.H.WarningCount;
             var sound = lab.Car.Transform.Find("crashSound")!.Owner.GetComponent<AudioSource>()!;
             bool played = false;
-            lab.Driver.BeforeCall = () => played |= sound.IsPlaying;
+            var hits = lab.Car.AddComponent<BodyHits>();
+            float maxMph = 0f;
+            lab.Driver.BeforeCall = () => { played |= sound.IsPlaying; maxMph = MathF.Max(maxMph, lab.Control.m_currentSpeed); };
             lab.RunUntil(() => lab.Position.Z > -143f && lab.ForwardSpeed < 1f, 10f);
             lab.Run(0.1f);
-            Assert.Equal(!empty, played);
+            Assert.True(played == !empty, $"empty slot {empty}: played {played}, car at {lab.Position}, {lab.Control.m_currentSpeed} mph, top {maxMph} mph, hits {hits.Count} {hits.Last}");
             Assert.Equal(errors, lab.H.ErrorCount);
             Assert.Equal(warnings, lab.H.WarningCount);
         }

@@ -20,11 +20,12 @@ public sealed class WindowFitTests : IDisposable
     private static readonly Run[] Screens =
     {
         new("MainMenu", "MyMenu", 2.0, """[{"at": 0.4, "click": "BonusCloseButton"}]""", Array.Empty<string>()),
-        new("LevelSelection", "MyMenu", 3.0, """[{"at": 0.4, "click": "BonusCloseButton"}, {"at": 1.2, "click": "PlayButton"}]""", new[] { "LevelSelectionScreen" }),
-        new("Garage", "MyMenu", 3.0, """[{"at": 0.4, "click": "BonusCloseButton"}, {"at": 1.2, "click": "GarageButton"}]""", new[] { "GarageScreen" }),
-        new("Settings", "MyMenu", 2.5, """[{"at": 0.4, "click": "BonusCloseButton"}, {"at": 1.2, "click": "SettingsButton"}]""", new[] { "SettingsPanel" }),
-        new("Hud", "Parkour", 2.5, """[{"at": 0.5, "click": "ObjectiveOkButton"}]""", Array.Empty<string>()),
-        new("Pause", "Parkour", 3.6, """[{"at": 0.5, "click": "ObjectiveOkButton"}, {"at": 2.4, "click": "PauseButton"}]""", new[] { "PausePanel" }),
+        new("LevelSelection", "MyMenu", 3.3, """[{"at": 0.4, "click": "BonusCloseButton"}, {"at": 1.5, "click": "PlayButton"}]""", new[] { "LevelSelectionScreen" }),
+        new("Garage", "MyMenu", 3.3, """[{"at": 0.4, "click": "BonusCloseButton"}, {"at": 1.5, "click": "GarageButton"}]""", new[] { "GarageScreen" }),
+        new("Settings", "MyMenu", 2.8, """[{"at": 0.4, "click": "BonusCloseButton"}, {"at": 1.5, "click": "SettingsButton"}]""", new[] { "SettingsPanel" }),
+        // A slow frame (software GL on a busy machine) must not catch a panel still sliding in.
+        new("Hud", "Parkour", 3.0, """[{"at": 1.2, "click": "ObjectiveOkButton"}]""", Array.Empty<string>()),
+        new("Pause", "Parkour", 4.4, """[{"at": 1.2, "click": "ObjectiveOkButton"}, {"at": 3.0, "click": "PauseButton"}]""", new[] { "PausePanel" }),
     };
 
     [WindowTheory]
@@ -47,6 +48,8 @@ public sealed class WindowFitTests : IDisposable
         var byName = states.ToDictionary(s => s.Screen, s => s.State);
         // The report holds the widgets on offer, so the checks above had something to check.
         Assert.Contains("SettingsButton", Reachable(byName["MainMenu"]));
+        // A plain menu start is clean: no error lines.
+        Assert.Equal(0, byName["MainMenu"].GetProperty("errors").GetInt32());
         Assert.Contains("PauseButton", Reachable(byName["Hud"]));
         Assert.Contains("ResumeButton", Reachable(byName["Pause"]));
         Assert.True(Active(byName["Settings"], "SettingsPanel"), "SettingsButton did not open the settings");

@@ -427,4 +427,32 @@ public sealed class MixerTests
         Assert.Equal((0.3f, 1.5f, true, 1f, 5f, 0.1f, false),
             (copy.Volume, copy.Pitch, copy.Loop, copy.SpatialBlend, copy.MinDistance, copy.DopplerLevel, copy.PlayOnCreated));
     }
+
+    [Theory]
+    [InlineData("muted")]
+    [InlineData("volume 0")]
+    [InlineData("group at -80 dB")]
+    public void SilentVoices_AddNothing_ButKeepTheirPlace_AndOneShotsStillEnd(string how)
+    {
+        using var rig = new AudioRig();
+        var loop = rig.Source("Loop", rig.Sounds);
+        loop.Clip = AudioRig.Constant(1f);
+        loop.Loop = true;
+        var shot = rig.Source("Shot", rig.Sounds);
+        switch (how)
+        {
+            case "muted": loop.Mute = shot.Mute = true; break;
+            case "volume 0": loop.Volume = shot.Volume = 0f; break;
+            case "group at -80 dB": rig.Mixer.SetFloat("SoundVol", -80f); break;
+        }
+        loop.Play();
+        shot.PlayOneShot(AudioRig.Constant(0.2f));
+        var cap = rig.Module.StartCapture();
+        rig.Module.Render(AudioModule.SampleRate * 3 / 2);
+        Assert.Equal(0, AudioRig.SoundingFrames(cap));
+        // The loop went on in silence and wrapped; the one-shot is over.
+        Assert.Equal(0.5f, loop.Time, 2);
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(0, shot.OneShotsPlaying);
+    }
 }

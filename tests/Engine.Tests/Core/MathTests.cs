@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkyRamps.Engine.Mathematics;
 
 namespace SkyRamps.Engine.Tests.Core;
@@ -58,5 +59,38 @@ public sealed class MathTests
         GameRandom.ClearThreadState();
         Assert.Equal(a, b);
         Assert.All(a, v => Assert.InRange(v, 0, 999));
+    }
+
+    // a, b, t, expected
+    public static TheoryData<Vector3, Vector3, float, Vector3> SlerpCases => new()
+    {
+        { Vector3.UnitX, Vector3.UnitZ, 0.5f, new Vector3(0.70710677f, 0f, 0.70710677f) },
+        { Vector3.UnitX, Vector3.UnitZ, 0f, Vector3.UnitX },
+        { Vector3.UnitX, Vector3.UnitZ, 2f, Vector3.UnitZ },                    // t is clamped
+        { Vector3.UnitX * 2f, Vector3.UnitZ * 4f, 0.5f, new Vector3(2.1213203f, 0f, 2.1213203f) }, // length 3
+        { Vector3.UnitX, -Vector3.UnitX, 0.5f, Vector3.UnitY },                  // opposite: turns through a perpendicular
+        { Vector3.Zero, Vector3.UnitY * 2f, 0.25f, new Vector3(0f, 0.5f, 0f) },  // no direction to turn: a straight line
+        { Vector3.UnitZ, Vector3.UnitZ * 3f, 0.5f, Vector3.UnitZ * 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlerpCases))]
+    public void VectorSlerp_TurnsAlongTheShorterArc_AndBlendsTheLength(Vector3 a, Vector3 b, float t, Vector3 expected)
+    {
+        var v = SkyRamps.Engine.Mathematics.VectorMath.Slerp(a, b, t);
+        Assert.True(Vector3.Distance(expected, v) < 1e-4f, $"{v} instead of {expected}");
+    }
+
+    [Fact]
+    public void VectorSlerp_KeepsAnEvenAngularRate()
+    {
+        float prev = 0f;
+        for (int i = 1; i <= 10; i++)
+        {
+            var v = SkyRamps.Engine.Mathematics.VectorMath.Slerp(Vector3.UnitX, new Vector3(0f, 1f, 1f), i / 10f);
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(v), Vector3.UnitX), -1f, 1f));
+            Assert.Equal(MathF.PI / 2f / 10f, angle - prev, 4);
+            prev = angle;
+        }
     }
 }

@@ -150,20 +150,19 @@ public sealed class CrossPromoTests
     }
 
     [Fact]
-    public void CachedDescriptorThatDoesNotParse_LeavesThePromotionEmpty_AndDownloadsNothing()
+    public void CachedDescriptorThatDoesNotParse_CountsAsNone_AndIsDownloadedAgain()
     {
         using var rig = new PromoRig();
         File.WriteAllText(rig.PathOf(Desc), "{ broken");
         rig.Server.Serve("promo.json", TwoApps(rig, 9));
         var promo = rig.AddSingle<SelfCrossPromotionHandler>();
-        rig.H.Step(10);
+        rig.StepUntil(() => promo.Button.OnClick.ListenerCount == 1, "the fill from the fresh download");
 
-        var lines = rig.H.LogLines;
-        int parse = lines.FindIndex(l => l.Contains("SelfCrossPromo: Json parse error"));
-        int empty = lines.FindIndex(l => l.Contains("SelfCrossPromo: desciptor is NULL"));
-        Assert.True(parse >= 0 && parse < empty);
-        Assert.Equal(0, rig.Server.Hits("promo.json"));
-        Assert.Equal(0, promo.Button.OnClick.ListenerCount);
+        Assert.True(rig.H.Logged("SelfCrossPromo: Json parse error"));
+        Assert.False(rig.H.Logged("desciptor is NULL"));
+        Assert.Equal(1, rig.Server.Hits("promo.json"));
+        // The damaged file was replaced, so the next start reads the cache again.
+        Assert.Contains("\"Version\"", File.ReadAllText(rig.PathOf(Desc)));
     }
 
     [Fact]
@@ -219,14 +218,16 @@ public sealed class CrossPromoTests
     }
 
     [Fact]
-    public void NoDescriptorAddress_IsTheWwwError()
+    public void NoDescriptorAddress_SkipsTheDownload_WithOneInformationLine()
     {
         using var rig = new PromoRig();
         var promo = rig.AddSingle<SelfCrossPromotionHandler>(start: false);
         promo.Handler.configFileUrl = ""; // and the shipped setting is empty too
         promo.Handler.Owner.SetActive(true);
         rig.H.Step(2);
-        Assert.True(rig.H.Logged("SelfCrossPromo: WWW error: no address given"));
+        var entries = rig.H.LogEntries;
+        Assert.DoesNotContain(entries, e => e.Level == SkyRamps.Engine.Logging.LogLevel.Error);
+        Assert.Single(entries, e => e.Text == "Cross-promotion: no descriptor address is set, so nothing is downloaded.");
     }
 
     [Theory]

@@ -37,7 +37,7 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
-    public void Splash_WaitsItsTime_ThenLoadsThroughTheLoadingScreen_WithTheProgressShown()
+    public void Splash_WaitsItsTime_ThenLoadsThroughTheLoadingScreen_TheBarFillingFromTheWaitOn()
     {
         using var h = new GameHarness();
         RegisterSlowScene(h, "Target", 8);
@@ -60,15 +60,18 @@ public sealed class SceneLoadingTests
             if (manager!.IsAlive) labels.Add(manager.loadingText!.Value);
         }
         Assert.Equal("Target", h.ActiveScene);
-        // 8 pieces: an eighth per frame (12.5 shows as 12, to the even neighbour), then 100 %
-        // from the moment the loader reports 0.9.
+        // The wait filled the first 60 % (59 % a frame before its end); then 8 pieces fill the
+        // rest, a fifth of the remaining 40 % ... an eighth per frame, and 100 % from the moment
+        // the loader reports 0.9.
         var shown = labels.Where(l => l.Length > 0).Distinct().ToList();
-        Assert.Equal("0 %", shown[0]);
-        Assert.Contains("12 %", shown);
-        Assert.Contains("25 %", shown);
-        Assert.Contains("50 %", shown);
+        Assert.Equal("59 %", shown[0]);
+        Assert.Contains("60 %", shown);
+        Assert.Contains("65 %", shown);
+        Assert.Contains("80 %", shown);
         Assert.Equal("100 %", shown[^1]);
-        Assert.All(shown, l => Assert.True(int.Parse(l[..^2]) <= 100, l));
+        var numbers = shown.Select(l => int.Parse(l[..^2])).ToList();
+        Assert.Equal(numbers.OrderBy(n => n), numbers);
+        Assert.All(numbers, n => Assert.True(n <= 100, n.ToString()));
     }
 
     [Theory]

@@ -100,7 +100,7 @@ public sealed class GarageTests
         h.Press(Key.Left);
         h.Step(2);
         Assert.False(h.Interactable("PrevCarButton"));
-        Assert.Equal("Owned", Price(h));
+        Assert.Equal("OWNED", Price(h));
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public sealed class GarageTests
         Assert.Equal(!bought, h.Shown("NotEnoughCoinsPanel"));
         if (bought)
         {
-            Assert.Equal("Owned", Price(h));
+            Assert.Equal("OWNED", Price(h));
             Assert.True(h.Logged("Owned By User"));
             Assert.Equal(new[] { true, true, false, false }, StoredOwned(h));
             // Durable at once: the file on disk has the purchase and the new balance.
@@ -147,7 +147,7 @@ public sealed class GarageTests
         h.Press("GarageButton");
         h.Press("NextCarButton");
         h.Press("NextCarButton");
-        Assert.Equal("Owned", Price(h));
+        Assert.Equal("OWNED", Price(h));
         Assert.False(h.Shown("BuyPanel"));
         Assert.True(h.Shown("GaragePlayButton"));
         PlayerSelection.instance!.BuyPlayer(); // owned: buying again does nothing
@@ -226,11 +226,25 @@ public sealed class GarageTests
         Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentCarNo"));
         Assert.Equal("OWNED", Price(h));
         h.Press("NextCarButton");
-        Assert.Equal("Owned", Price(h));
+        Assert.Equal("OWNED", Price(h));
         h.Press("NextCarButton");
         Assert.Equal("3000  XP", Price(h));
         h.Press("BuyButton");
         Assert.Equal(0, h.Runtime.Prefs.GetInt("Coins"));
         Assert.Equal(afterBuying, StoredOwned(h));
+    }
+
+    [Fact]
+    public void Camera_SettlesOnTheNextVehicle_WithinASecond()
+    {
+        using var h = OpenGarage(p => p.SetInt("Coins", 0));
+        h.RunSeconds(1.5);
+        var cam = h.Find("Main Camera") ?? h.Runtime.Scenes.FindByTag("MainCamera")!;
+        var view = h.Find("DisplayCar1")!.Transform.GetChild(0);
+        float far = System.Numerics.Vector3.Distance(cam.Transform.Position, view.Position);
+        Assert.True(h.Click("NextCarButton"));
+        h.RunSeconds(1.0 + 1.0 / 60.0); // the press acts at the release, a frame after the click
+        Assert.True(far > 1f, $"the camera was already near the next vehicle ({far} m)");
+        Assert.InRange(System.Numerics.Vector3.Distance(cam.Transform.Position, view.Position), 0f, 0.1f);
     }
 }

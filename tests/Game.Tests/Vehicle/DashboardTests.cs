@@ -106,6 +106,7 @@ public sealed class DashboardTests
     [InlineData(3000f, true, 2, 0f, "N")]        // mid-shift, whatever the gear
     [InlineData(1000f, false, 4, 0f, "N")]       // at idle
     [InlineData(999f, false, 4, 0f, "N")]
+    [InlineData(1000.02f, false, 0, 0f, "N")]     // a parked car idling a hair above idle
     [InlineData(1001f, false, 4, 0f, "5")]
     [InlineData(3000f, false, 2, -600f, "R")]    // a driven wheel turning backwards, throttle or not
     [InlineData(500f, true, 0, -600f, "R")]
@@ -165,18 +166,20 @@ public sealed class DashboardTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 0f)]
-    [InlineData(0.5f, -25f, -25f)]
-    [InlineData(1f, -50f, -30f)]      // the wheel turns further than the arms
-    [InlineData(-1f, 50f, 30f)]
-    public void DriversArms_AndWheel_FollowTheSteering(float steer, float wheelRoll, float armsRoll)
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(0.5f, -25f, -25f, true)]
+    [InlineData(1f, -50f, -30f, true)]      // the wheel turns further than the arms
+    [InlineData(-1f, 50f, 30f, true)]
+    [InlineData(1f, -50f, 0f, false)]       // a model without arms still turns its wheel, keeping its own tilt
+    public void DriversArms_AndWheel_FollowTheSteering(float steer, float wheelRoll, float armsRoll, bool withArms)
     {
         using var h = new GameHarness();
         h.EmptyScene();
         var d = DrivenCar.Create(floating: true);
-        var arms = h.Create("Arms", d.Rig.Root);
-        arms.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
+        var arms = withArms ? h.Create("Arms", d.Rig.Root) : null;
+        arms?.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
         var wheel = h.Create("Wheel", d.Rig.Root);
+        if (!withArms) wheel.Transform.LocalEulerAngles = new Vector3(20f, 0f, 0f);
         var ctl = d.Rig.Root.AddComponent<SteeringArmControl>();
         ctl.steerArms = arms;
         ctl.steeringWheel = wheel;
@@ -184,8 +187,9 @@ public sealed class DashboardTests
         h.SetAxis("Horizontal", steer, 1);
         h.Step(3);
         Assert.Equal(Wrap(wheelRoll), wheel.Transform.LocalEulerAngles.Z, 1);
+        Assert.Equal(20f, wheel.Transform.LocalEulerAngles.X, 1);   // the wheel keeps the column's tilt
+        if (arms is null) return;
         Assert.Equal(Wrap(armsRoll), arms.Transform.LocalEulerAngles.Z, 1);
-        Assert.Equal(20f, wheel.Transform.LocalEulerAngles.X, 1);   // the wheel keeps the arms' tilt
         Assert.Equal(20f, arms.Transform.LocalEulerAngles.X, 1);
     }
 

@@ -198,6 +198,36 @@ public sealed class VehicleCameraTests
         Assert.Equal(0f, rig.CameraYawAroundCar(), 0);
     }
 
+    [Theory]
+    [InlineData(15f, 0f)]      // straight on
+    [InlineData(0f, 0.6f)]     // turning on the spot
+    [InlineData(25f, 0f)]
+    public void At60HzFrames_TheCameraMovesEvenly_ThoughPhysicsStepsAt50Hz(float speed, float yawRate)
+    {
+        using var rig = new Rig();
+        rig.Car.AngularDrag = 0f;
+        rig.Car.Velocity = new Vector3(0f, 0f, speed);
+        rig.Car.AngularVelocity = new Vector3(0f, yawRate, 0f);
+        rig.H.RunSeconds(4);
+        var steps = new List<float>();
+        float last = Measure();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.H.Step();
+            float now = Measure();
+            steps.Add(now - last);
+            last = now;
+        }
+        float mean = steps.Average();
+        Assert.True(MathF.Abs(mean) > 1e-3f);
+        // Frames that hold no physics step move as far as the others.
+        Assert.True(steps.Max() - steps.Min() < 0.05f * MathF.Abs(mean), string.Join(" ", steps.Select(x => x.ToString("0.0000"))));
+
+        float Measure() => speed > 0f
+            ? rig.Chase.Transform.Position.Z
+            : MathF.Atan2(rig.Chase.Transform.Forward.X, rig.Chase.Transform.Forward.Z) * GameMath.Rad2Deg;
+    }
+
     [Fact]
     public void SwitchKeyC_TogglesTheTwoCameras()
     {

@@ -20,7 +20,6 @@ public sealed class CarKit
         FrontZ = Shape.FrontAxleZ + design.FrontOverhang;
         RearZ = FrontZ - Shape.Length;
         HalfWidth = Shape.Width * 0.5f;
-        Top = Shape.Height;
         WheelStyle = new WheelStyle(0.62f, 5, Colour(Tone.Chrome), design.Accent, new Vector4(0.16f, 0.17f, 0.2f, 1f));
     }
 
@@ -31,8 +30,6 @@ public sealed class CarKit
     public float FrontZ { get; }
     public float RearZ { get; }
     public float HalfWidth { get; }
-    /// <summary>Overall height above the ground.</summary>
-    public float Top { get; }
 
     public WheelStyle WheelStyle { get; set; }
 
@@ -156,13 +153,6 @@ public sealed class CarKit
             FaceBuilder.Quad(Paint, V(s * x0, a) + n * Lift, V(s * x0, b) + n * Lift, V(s * x1, b) + n * Lift, V(s * x1, a) + n * Lift, n, colour);
     }
 
-    /// <summary>A single stripe down the middle of band <paramref name="edge"/>, <paramref name="halfWidth"/> either side of the centre line.</summary>
-    public void BandStripe(CarProfile p, int edge, float halfWidth, Vector4 colour, float startInset = 0f, float endInset = 0f, MeshBuilder? target = null)
-    {
-        var (a, b, n, _) = BandEdge(p, edge, startInset, endInset);
-        FaceBuilder.Quad(target ?? Paint, V(-halfWidth, a) + n * Lift, V(-halfWidth, b) + n * Lift, V(halfWidth, b) + n * Lift, V(halfWidth, a) + n * Lift, n, colour);
-    }
-
     private (Vector2 A, Vector2 B, Vector3 N, Vector2 T) BandEdge(CarProfile p, int edge, float startInset, float endInset)
     {
         var a = p.Outline[edge]; var b = p.Outline[(edge + 1) % p.Outline.Count];
@@ -268,6 +258,21 @@ public sealed class CarKit
             corners.Add(c + Vector3.UnitX * (cx * width) + t * (cy * height));
         }
         FaceBuilder.Prism(target ?? Paint, corners, n * (depth + 0.004f), colour);
+    }
+
+    /// <summary>Number plates front and rear at ±<paramref name="frontH"/>/<paramref name="rearH"/> above the ground.</summary>
+    public void NumberPlates(CarProfile p, float frontH, float rearH, float width = 0.46f, float height = 0.11f)
+    {
+        var plate = Rgba.Hex("#F4F6FA");
+        Plate(p, true, 0f, frontH, width, height, plate, depth: 0.012f);
+        Plate(p, false, 0f, rearH, width, height, plate, depth: 0.012f);
+    }
+
+    /// <summary>Thin dark seams on both sides at each z, from <paramref name="h0"/> to <paramref name="h1"/> (door edges).</summary>
+    public void Seams(CarProfile p, float h0, float h1, params float[] zs)
+    {
+        // Proud of any stripe or decal they cross.
+        foreach (float z in zs) SideRect(p, z - 0.012f, h0, z + 0.012f, h1, Colour(Tone.Dark), lift: Lift * 1.6f);
     }
 
     /// <summary>A box in the body's paint mesh, centre height <paramref name="h"/> above the ground.</summary>

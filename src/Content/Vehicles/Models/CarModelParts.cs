@@ -4,7 +4,7 @@ using SkyRamps.Engine.Render;
 namespace SkyRamps.Content.Vehicles.Models;
 
 /// <summary>The meshes and materials of one model, made once and shared by all its builds.</summary>
-public sealed class CarModelParts
+internal sealed class CarModelParts
 {
     public sealed record Extra(string Name, Mesh Mesh, Material Material);
 
@@ -26,6 +26,8 @@ public sealed class CarModelParts
     /// <summary>Which way each exhaust blows, in the model's frame.</summary>
     public required Vector3[] ExhaustDirections { get; init; }
     public Extra[] Extras { get; init; } = Array.Empty<Extra>();
+    /// <summary>A light bar's two materials that flash in turn, if the model has one.</summary>
+    public (Material First, Material Second)? Beacons { get; init; }
     public Mesh? SteeringWheel { get; init; }
     public Mesh? Arms { get; init; }
     public Vector3 CockpitPosition { get; init; }
@@ -41,8 +43,11 @@ public sealed class CarModelParts
         var kit = new CarKit(d);
         d.Recipe(kit);
         string n = d.Name;
+        var extras = kit.Glows.Select(g => new Extra(g.Name, g.Builder.ToMesh(n + " " + g.Name), g.Material)).ToArray();
+        var beacons = extras.Where(e => e.Name.StartsWith("beacon", StringComparison.Ordinal)).Select(e => e.Material).ToArray();
         return new CarModelParts
         {
+            Beacons = beacons.Length == 2 ? (beacons[0], beacons[1]) : null,
             Body = kit.Paint.ToMesh(n + " body"),
             BodyMaterial = SharedWhite,
             Glass = kit.Glass.ToMesh(n + " glass"),
@@ -58,7 +63,7 @@ public sealed class CarModelParts
             WheelMaterial = SharedWhite,
             ExhaustPoints = kit.Exhausts.Select(e => e.Position).ToArray(),
             ExhaustDirections = kit.Exhausts.Select(e => e.Direction).ToArray(),
-            Extras = kit.Glows.Select(g => new Extra(g.Name, g.Builder.ToMesh(n + " " + g.Name), g.Material)).ToArray(),
+            Extras = extras,
             SteeringWheel = kit.SteeringWheel?.ToMesh(n + " steering wheel"),
             Arms = kit.Arms?.ToMesh(n + " driver arms"),
             CockpitPosition = kit.CockpitPosition,

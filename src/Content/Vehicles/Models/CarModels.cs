@@ -47,7 +47,26 @@ public static class CarModels
         var body = Child(parent, name + " Model", Vector3.Zero);
         Renderer(body, "Paint", parts.Body, parts.BodyMaterial);
         Renderer(body, "Glass", parts.Glass, parts.GlassMaterial);
-        foreach (var extra in parts.Extras) Renderer(body, extra.Name, extra.Mesh, extra.Material);
+        // A light bar flashes: each build gets its own beacon materials, as with the brake lights.
+        Material? first = null, second = null;
+        foreach (var extra in parts.Extras)
+        {
+            var mat = extra.Material;
+            if (parts.Beacons is { } b && (mat == b.First || mat == b.Second))
+            {
+                mat = mat.Copy(name + " " + extra.Name);
+                if (extra.Material == b.First) first = mat; else second = mat;
+            }
+            Renderer(body, extra.Name, extra.Mesh, mat);
+        }
+        if (first is not null && second is not null && parts.Beacons is { } beacons)
+        {
+            var flasher = body.AddComponent<BeaconFlasher>();
+            flasher.First = first;
+            flasher.Second = second;
+            flasher.FirstGlow = beacons.First.EmissionColor;
+            flasher.SecondGlow = beacons.Second.EmissionColor;
+        }
 
         var headLights = new List<MeshRenderer>();
         var brakeLights = new List<MeshRenderer>();
@@ -95,22 +114,6 @@ public static class CarModels
 
         return new CarVisual(name, shape, body, wheels, brakeLights.ToArray(), headLights.ToArray(), exhausts,
             steering, arms, brakeMat);
-    }
-
-    /// <summary>
-    /// Gives the brake lights under <paramref name="carRoot"/> one fresh material of their own,
-    /// shared by that car's lights only (a clone shares its template's until this is called).
-    /// </summary>
-    public static Material? GiveOwnBrakeLights(SceneObject carRoot)
-    {
-        Material? own = null;
-        foreach (var r in carRoot.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            if (!r.Owner.Name.StartsWith("Brake light", StringComparison.Ordinal) || r.SharedMaterial is null) continue;
-            own ??= r.SharedMaterial.Copy(r.SharedMaterial.Name);
-            r.SharedMaterial = own;
-        }
-        return own;
     }
 
     /// <summary>"FL", "FR", "RL", "RR"; six wheels add "ML", "MR" between them.</summary>

@@ -99,18 +99,4 @@ public sealed class CarProfile
         }
         return (new Vector2(bestZ, y), best);
     }
-
-    /// <summary>The outline's height at <paramref name="z"/> along its top (largest y), or NaN.</summary>
-    public float TopAt(float z)
-    {
-        float best = float.NaN;
-        for (int i = 0; i < Outline.Count; i++)
-        {
-            var p = Outline[i]; var q = Outline[(i + 1) % Outline.Count];
-            if (MathF.Abs(q.X - p.X) < 1e-6f || z < MathF.Min(p.X, q.X) || z > MathF.Max(p.X, q.X)) continue;
-            float y = p.Y + (q.Y - p.Y) * (z - p.X) / (q.X - p.X);
-            if (float.IsNaN(best) || y > best) best = y;
-        }
-        return best;
-    }
 }

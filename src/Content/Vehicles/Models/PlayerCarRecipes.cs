@@ -31,7 +31,9 @@ internal static class PlayerCarRecipes
         k.Plate(body, false, 0f, 1.3f, 0.02f, 1.5f, k.Colour(Tone.Trim), depth: 0.006f); // the rear doors' seam
         foreach (float x in new[] { -0.45f, 0.45f })
             k.Plate(body, false, x, 1.72f, 0.55f, 0.36f, CarKit.GlassColour, k.Glass, 0.008f);
-        k.Plate(body, false, 0f, 1.1f, 0.3f, 0.3f, red, depth: 0.01f);
+        // The doors' cross: the bars stand out by different amounts so their faces never fight.
+        k.Plate(body, false, 0f, 1.05f, 0.11f, 0.36f, red, depth: 0.01f);
+        k.Plate(body, false, 0f, 1.05f, 0.36f, 0.11f, red, depth: 0.013f);
         // Light bar on the box's front edge: red left, blue right.
         k.Box(new Vector3(1.5f, 0.05f, 0.3f), 0f, 2.175f, 0.62f, k.Colour(Tone.Trim));
         var beaconRed = k.Glow("beacon red", Rgba.Hex("#FF3B3F"));
@@ -42,6 +44,9 @@ internal static class PlayerCarRecipes
         k.Plate(body, true, 0f, 0.78f, 0.9f, 0.26f, k.Colour(Tone.Dark));
         k.Lamps(body, true, 0.7f, 0.78f, 0.3f, 0.2f);
         k.Lamps(body, false, 0.82f, 0.9f, 0.16f, 0.42f);
+        k.NumberPlates(body, 0.49f, 0.44f);
+        k.Seams(body, 0.5f, 1.15f, 1.78f);
+        k.Seams(body, 0.5f, 1.9f, 0.92f);
         k.Exhaust(-0.6f, 0.3f);
         k.Cockpit(-0.45f, 1.35f, 1.45f, 35f);
         k.WheelStyle = k.WheelStyle with { RimShare = 0.56f, Spokes = 6, Hub = k.Colour(Tone.Trim) };
@@ -71,6 +76,8 @@ internal static class PlayerCarRecipes
         k.Lamps(body, true, 0.56f, 0.62f, 0.17f, 0.17f, round: true);
         k.Lamps(body, true, 0.76f, 0.62f, 0.17f, 0.17f, round: true);
         k.Lamps(body, false, 0.55f, 0.66f, 0.55f, 0.14f);
+        k.NumberPlates(body, 0.4f, 0.55f, height: 0.1f);
+        k.Seams(body, 0.4f, 0.9f, 0.5f, -0.5f);
         k.Exhaust(-0.55f, 0.3f);
         k.Exhaust(0.55f, 0.3f);
         k.Cockpit(-0.38f, 0.98f, 0.25f, 25f);
@@ -104,6 +111,8 @@ internal static class PlayerCarRecipes
         k.Lamps(fender, true, 0.8f, 0.41f, 0.2f, 0.08f);
         k.Lamps(body, false, 0.36f, 0.72f, 0.5f, 0.08f);
         k.Lamps(fender, false, 0.8f, 0.72f, 0.2f, 0.08f);
+        k.Plate(body, false, 0f, 0.55f, 0.42f, 0.1f, Rgba.Hex("#F4F6FA"), depth: 0.012f);
+        k.Seams(fender, 0.36f, 0.72f, 0.55f, -0.3f);
         k.Exhaust(-0.13f, 0.3f, radius: 0.05f);
         k.Exhaust(0.13f, 0.3f, radius: 0.05f);
         k.Cockpit(-0.36f, 0.84f, 0.1f, 18f);
@@ -135,6 +144,8 @@ internal static class PlayerCarRecipes
         k.Lamps(body, false, 0.5f, 0.78f, 0.36f, 0.12f);
         k.Lamps(fender, false, 0.765f, 0.78f, 0.18f, 0.12f);
         k.Plate(body, false, 0f, 0.78f, 0.6f, 0.05f, silver, depth: 0.006f);
+        k.Plate(body, false, 0f, 0.62f, 0.42f, 0.1f, Rgba.Hex("#F4F6FA"), depth: 0.012f);
+        k.Seams(fender, 0.38f, 0.8f, 0.6f, -0.35f);
         k.Exhaust(-0.55f, 0.3f);
         k.Exhaust(0.55f, 0.3f);
         k.Cockpit(-0.36f, 0.95f, 0.2f, 22f);

@@ -80,12 +80,6 @@ internal static class PolygonMath
         return ClipHalf(a, p => max - p.X);
     }
 
-    /// <summary>The part of a polygon below height <paramref name="maxY"/>.</summary>
-    public static List<Vector2> ClipBelow(IReadOnlyList<Vector2> pts, float maxY) => ClipHalf(pts, p => maxY - p.Y);
-
-    /// <summary>The part of a polygon above height <paramref name="minY"/>.</summary>
-    public static List<Vector2> ClipAbove(IReadOnlyList<Vector2> pts, float minY) => ClipHalf(pts, p => p.Y - minY);
-
     private static List<Vector2> ClipHalf(IReadOnlyList<Vector2> pts, Func<Vector2, float> inside)
     {
         var output = new List<Vector2>();

@@ -24,6 +24,8 @@ internal static class TestGroundRecipes
         k.Plate(body, true, 0f, 0.5f, 0.6f, 0.14f, k.Colour(Tone.Dark));
         k.Lamps(body, true, 0.58f, 0.62f, 0.32f, 0.15f);
         k.Lamps(body, false, 0.7f, 0.72f, 0.16f, 0.3f);
+        k.NumberPlates(body, 0.3f, 0.55f, width: 0.4f, height: 0.09f);
+        k.Seams(body, 0.4f, 0.9f, 0.95f, -0.25f);
         k.Exhaust(-0.5f, 0.28f, radius: 0.035f);
         k.Cockpit(-0.34f, 1.0f, 0.55f, 28f);
         k.WheelStyle = k.WheelStyle with { RimShare = 0.56f, Spokes = 4, Hub = k.Colour(Tone.Accent) };
@@ -49,6 +51,8 @@ internal static class TestGroundRecipes
         k.Plate(body, true, 0f, 0.62f, 1.3f, 0.22f, k.Colour(Tone.Dark));
         k.Lamps(body, true, 0.72f, 0.62f, 0.2f, 0.16f);
         k.Lamps(body, false, 0.5f, 0.74f, 0.7f, 0.12f);
+        k.NumberPlates(body, 0.41f, 0.56f, height: 0.1f);
+        k.Seams(body, 0.4f, 0.9f, 0.45f, -0.6f);
         k.Exhaust(-0.6f, 0.3f);
         k.Exhaust(0.6f, 0.3f);
         k.Cockpit(-0.38f, 0.99f, 0.2f, 25f);
@@ -166,6 +170,8 @@ internal static class TestGroundRecipes
         k.Plate(body, true, 0f, 0.88f, 0.9f, 0.22f, k.Colour(Tone.Dark), depth: 0.025f);
         k.Lamps(body, true, 0.75f, 0.88f, 0.26f, 0.2f);
         k.Lamps(body, false, 0.85f, 0.92f, 0.12f, 0.4f);
+        k.Plate(body, false, 0f, 0.75f, 0.46f, 0.12f, Rgba.Hex("#F4F6FA"), depth: 0.012f);
+        k.Seams(body, 0.5f, 1.2f, 1.3f, -0.35f);
         k.Exhaust(0.6f, 0.38f);
         k.Cockpit(-0.4f, 1.32f, 0.95f, 32f);
         k.WheelStyle = k.WheelStyle with { RimShare = 0.56f, Spokes = 6, Hub = k.Colour(Tone.Dark) };
@@ -240,8 +246,8 @@ internal static class TestGroundRecipes
         k.Plate(body, true, 0f, 1.35f, 1.2f, 0.8f, k.Colour(Tone.Chrome));
         k.Lamps(body, true, 0.95f, 1.05f, 0.3f, 0.2f);
         k.Lamps(body, false, 1.0f, 1.12f, 0.25f, 0.14f);
-        k.Stack(-1.15f, 0.48f, 1.95f, 3.35f);
-        k.Stack(1.15f, 0.48f, 1.95f, 3.35f);
+        k.Stack(-1.15f, 0.48f, 1.95f, 3.5f);
+        k.Stack(1.15f, 0.48f, 1.95f, 3.5f);
         k.Cockpit(-0.55f, 2.2f, 1.9f, 40f, 0.22f);
         k.WheelStyle = k.WheelStyle with { RimShare = 0.55f, Spokes = 10, Hub = k.Colour(Tone.Dark) };
     }

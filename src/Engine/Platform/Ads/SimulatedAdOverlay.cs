@@ -49,8 +49,9 @@ public sealed class SimulatedAdOverlay : Behaviour
         var root = Transform;
         var card = UiBuilder.CreateRect(root, "SimulatedAdCard", Vector2.Zero);
         card.Stretch();
+        // A full-screen ad covers the whole screen: nothing of the game shows around the card.
         var dim = UiBuilder.CreateDimmer(card.Transform, "SimulatedAdDimmer");
-        dim.Color = new UiColor(0f, 0f, 0f, 0.85f);
+        dim.Color = new UiColor(0.04f, 0.06f, 0.11f, 1f);
         var panel = UiBuilder.CreatePanel(card.Transform, "SimulatedAdPanel", new Vector2(760f, 480f));
         UiBuilder.CreateText(panel.Transform, "SimulatedAdLabel", "ADVERTISEMENT", UiStyle.SmallSize, new Vector2(400f, 30f),
             new Vector2(0f, 200f), TextAnchor.MiddleCenter, UiStyle.TextMuted);

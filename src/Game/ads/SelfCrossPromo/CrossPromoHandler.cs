@@ -37,15 +37,11 @@ public abstract class CrossPromoHandler<TDescriptor> : Behaviour where TDescript
 
     protected void StartPromotion()
     {
-        if (File.Exists(DescriptorFilePath))
-        {
-            loadConfig();
-            StartRoutine(updateUI(false));
-        }
-        else
-        {
-            checkForUpdates();
-        }
+        if (File.Exists(DescriptorFilePath)) loadConfig();
+        // A cached descriptor that no longer parses counts as none: fetch a fresh one rather
+        // than leave the promotion off for good.
+        if (_currentDesc is not null) StartRoutine(updateUI(false));
+        else checkForUpdates();
         Info("data path: " + DescriptorFilePath);
     }
 
@@ -90,6 +86,12 @@ public abstract class CrossPromoHandler<TDescriptor> : Behaviour where TDescript
 
     public IEnumerator DownloadJsonDescriptor()
     {
+        // No address set is a choice of the settings, not a network failure.
+        if (string.IsNullOrWhiteSpace(DescriptorUrl))
+        {
+            PromoAddressNotice.Log();
+            yield break;
+        }
         var op = GameRuntime.Current.GetModule<PromoDownloads>().GetText(DescriptorUrl);
         yield return Wait.Until(() => op.IsDone);
         if (!op.Succeeded)

@@ -1,0 +1,66 @@
+using SkyRamps.Engine.Scene;
+using SkyRamps.TestSupport;
+
+namespace SkyRamps.Engine.Tests.Scene;
+
+public sealed class TagLookupTests
+{
+    [Fact]
+    public void FindByTag_FollowsRetagging_ActivationAndDestruction()
+    {
+        using var h = new EngineHarness();
+        h.EmptyScene();
+        Assert.Null(SceneObject.FindByTag("Player"));
+        var car = h.Create("Car");
+        car.Tag = "Player";
+        Assert.Same(car, SceneObject.FindByTag("Player"));
+
+        car.SetActive(false);
+        Assert.Null(SceneObject.FindByTag("Player"));
+        car.SetActive(true);
+        Assert.Same(car, SceneObject.FindByTag("Player"));
+
+        car.Tag = "Wreck";
+        Assert.Null(SceneObject.FindByTag("Player"));
+        Assert.Same(car, SceneObject.FindByTag("Wreck"));
+
+        var template = SceneObject.CreateTemplate("Spare");
+        template.Tag = "Player";
+        Assert.Null(SceneObject.FindByTag("Player"));
+        var copy = SceneObject.Clone(template);
+        Assert.Same(copy, SceneObject.FindByTag("Player"));
+
+        SceneObject.Destroy(copy);
+        Assert.Null(SceneObject.FindByTag("Player"));
+    }
+
+    [Fact]
+    public void FindByTag_WithSeveralMatches_KeepsHierarchyOrder_AndFindsTaggedChildren()
+    {
+        using var h = new EngineHarness();
+        h.EmptyScene();
+        var later = h.Create("Second");
+        var first = h.Create("First");
+        first.Transform.SetSiblingIndex(0);
+        first.Tag = "Coin";
+        later.Tag = "Coin";
+        Assert.Same(first, SceneObject.FindByTag("Coin"));
+
+        var parent = h.Create("Parent");
+        var child = h.Create("Child", parent);
+        child.Tag = "Pass";
+        Assert.Same(child, SceneObject.FindByTag("Pass"));
+        parent.SetActive(false);
+        Assert.Null(SceneObject.FindByTag("Pass"));
+    }
+
+    [Fact]
+    public void FindByTag_DoesNotSeeAnUnloadedScenesObjects()
+    {
+        using var h = new EngineHarness();
+        h.EmptyScene("A");
+        h.Create("Car").Tag = "Player";
+        h.EmptyScene("B");
+        Assert.Null(SceneObject.FindByTag("Player"));
+    }
+}
