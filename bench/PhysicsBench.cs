@@ -57,18 +57,15 @@ public class PhysicsBench : IBenchScenario
             // Best of three runs for each world: the machine is shared, the minimum is the least disturbed.
             Result? best = null;
             double bareUs = double.MaxValue;
-            var paired = new double[repeats];
             for (int r = 0; r < repeats; r++)
             {
                 var ours = RunOurs(substeps, (int)(Seconds / Step));
                 if (best is null || ours.StepUs < best.StepUs) best = ours;
                 double bare = RunBare(ours, substeps);
                 bareUs = Math.Min(bareUs, bare);
-                paired[r] = ours.StepUs / bare;
+                if (Environment.GetEnvironmentVariable("BENCH_VERBOSE") == "1") Console.WriteLine($"  run {r}: ours {ours.StepUs:F1} us, bare {bare:F1} us");
             }
-            // Each run against the bare run right after it: steadier than the two minima when the
-            // shared machine changes speed between runs.
-            Array.Sort(paired);
+
             var o = best!;
             Console.WriteLine($"mode: {mode}{(substeps ? "" : " (default)")}");
             Console.WriteLine($"physics_step_{mode}: {o.StepUs:F1} us");
@@ -77,7 +74,6 @@ public class PhysicsBench : IBenchScenario
             Console.WriteLine($"realtime_factor_{mode}: {o.RealtimeFactor:F1} x");
             Console.WriteLine($"bare_jitter_step_{mode}: {bareUs:F1} us");
             Console.WriteLine($"ratio_to_bare_jitter_{mode}: {o.StepUs / bareUs:F2}");
-            Console.WriteLine($"ratio_to_bare_jitter_paired_median_{mode}: {paired[repeats / 2]:F2}");
             Console.WriteLine($"ratio_to_bare_jitter_without_wheel_model_{mode}: {(o.StepUs - o.WheelUs) / bareUs:F2}");
             Console.WriteLine($"allocated_per_step_{mode}: {o.BytesPerStep:F0} bytes");
             Console.WriteLine($"cars_moving_{mode}: {o.CarsMoving} of {Cars}");

@@ -181,7 +181,7 @@ public sealed class HostOptions
           --seconds S             quit after S seconds of real (unscaled) time
           --scene NAME            start in NAME instead of "Splash"
           --data-dir DIR          folder for preferences, cache and log
-          --script FILE           timed input (JSON steps: key, axis, click)
+          --script FILE           timed input (JSON steps: key, axis, click, press)
           --state-out FILE        write a JSON state report at exit
           --watch NAME            add an object to the state report (repeatable)
           --screenshot FILE       PNG of the last frame (window mode)

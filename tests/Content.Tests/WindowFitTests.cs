@@ -11,7 +11,7 @@ public sealed class WindowFitTests
     {
         var data = new TheoryData<int, int, string>();
         foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1920, 1080), (2560, 1080) })
-        foreach (var screen in new[] { "MainMenu", "LevelSelection", "Garage", "Store", "Settings", "Hud", "Pause" })
+        foreach (var screen in new[] { "MainMenu", "LevelSelection", "Garage", "Store", "Settings", "Hud", "Pause", "PhoneMenu", "PhoneHud" })
             data.Add(w, h, screen);
         return data;
     }
@@ -21,6 +21,8 @@ public sealed class WindowFitTests
     public void Screen_FitsTheWindow_WithNothingCutOrOverlapping(int width, int height, string screen)
     {
         using var h = new GameHarness();
+        // On a phone the menu has FREE and a level has the touch panel.
+        if (screen.StartsWith("Phone", StringComparison.Ordinal)) Engine.Platform.AppPlatform.Kind = Engine.Platform.AppPlatformKind.Phone;
         h.Input.Raw.ScreenWidth = width;
         h.Input.Raw.ScreenHeight = height;
         h.Runtime.Prefs.SetInt("SPLASH_VIDEO", 1);
@@ -36,12 +38,13 @@ public sealed class WindowFitTests
     /// <summary>Opens the screen and returns widgets that must be reachable on it.</summary>
     private static string[] Open(GameHarness h, string screen)
     {
-        if (screen is "Hud" or "Pause")
+        if (screen is "Hud" or "Pause" or "PhoneHud")
         {
             h.LoadScene("Parkour");
             h.Step(3);
             h.Press("ObjectiveOkButton");
             h.RunSeconds(1.6);
+            if (screen == "PhoneHud") return new[] { "PauseButton", "GasPedal", "BrakePedal", "NitroButton" };
             if (screen == "Hud") return new[] { "PauseButton" };
             h.Press("PauseButton");
             h.RunSeconds(1.0);
@@ -53,6 +56,9 @@ public sealed class WindowFitTests
         if (h.Shown("BonusPanel")) { h.Press("BonusCloseButton"); h.RunSeconds(0.5); }
         switch (screen)
         {
+            case "PhoneMenu":
+                h.RunSeconds(1.0);
+                return new[] { "PlayButton", "FreeCoinsButton", "SettingsButton" };
             case "MainMenu":
                 h.RunSeconds(1.0);
                 return new[] { "PlayButton", "GarageButton", "StoreButton", "SettingsButton", "RateUsButton", "MoreAppsButton" };

@@ -66,4 +66,31 @@ public sealed class HeadlessRunTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ScriptPress_HoldsTheTouchGasPedalLikeAFinger_WhileAnotherFingerPressesNitro(bool press)
+    {
+        var dir = Directory.CreateTempSubdirectory("skyramps-press").FullName;
+        try
+        {
+            var script = Path.Combine(dir, "script.json");
+            File.WriteAllText(script, press
+                ? """[{"at": 0.6, "click": "ObjectiveOkButton"}, {"at": 1.5, "press": "GasPedal", "hold": 3}, {"at": 2.0, "press": "NitroButton", "hold": 0.5}]"""
+                : """[{"at": 0.6, "click": "ObjectiveOkButton"}]""");
+            var state = Path.Combine(dir, "s.json");
+            var (code, err) = RunGame("--headless", "--platform", "phone", "--scene", "Parkour", "--seconds", "5", "--data-dir", dir,
+                "--script", script, "--state-out", state);
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(File.ReadAllText(state));
+            var r = doc.RootElement;
+            double mph = r.GetProperty("player").GetProperty("speedMph").GetDouble();
+            if (press) Assert.True(mph > 10, $"{mph} mph after holding the gas pedal for 3 s");
+            else Assert.True(mph < 1, $"{mph} mph with nothing pressed");
+            var log = r.GetProperty("log").EnumerateArray().Select(e => e.GetString()!).ToList();
+            Assert.DoesNotContain(log, l => l.StartsWith("Script", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

@@ -18,10 +18,10 @@ public static class UiLayoutCheck
         int w = rt.Input.ScreenWidth, h = rt.Input.ScreenHeight;
         var window = new RectF(0f, 0f, w, h);
         var problems = new List<string>();
-        var reachable = new List<(Selectable S, RectF Box)>();
-        foreach (var s in ui.Selectables)
+        var reachable = new List<(Component S, RectF Box)>();
+        foreach (var s in Pressables(ui))
         {
-            if (!s.IsActiveAndEnabled || s.Owner.GetComponent<UiRect>() is not { } r) continue;
+            if (s.Owner.GetComponent<UiRect>() is not { } r) continue;
             if (r.LayoutFrame != rt.Time.Frame || r.GroupAlpha <= 0f) continue;
             var box = r.ScreenRect;
             if (r.HasClip) box = box.Intersect(r.ClipScreen);
@@ -66,10 +66,20 @@ public static class UiLayoutCheck
     {
         var ui = rt.GetModule<UiModule>();
         var names = new List<string>();
-        foreach (var s in ui.Selectables)
-            if (s.IsActiveAndEnabled && s.Owner.GetComponent<UiRect>() is { } r && r.LayoutFrame == rt.Time.Frame && ui.PressTargetAt(r.ScreenCenter) == s)
+        foreach (var s in Pressables(ui))
+            if (s.Owner.GetComponent<UiRect>() is { } r && r.LayoutFrame == rt.Time.Frame && ui.PressTargetAt(r.ScreenCenter) == s)
                 names.Add(s.Owner.Name);
         return names;
+    }
+
+    /// <summary>Enabled widgets laid out this frame: buttons and the like, and the pointer pads (pedals, a steering wheel).</summary>
+    private static List<Component> Pressables(UiModule ui)
+    {
+        var list = new List<Component>();
+        foreach (var s in ui.Selectables) if (s.IsActiveAndEnabled) list.Add(s);
+        foreach (var g in ui.DrawList)
+            if (g.Owner.GetComponent<PointerEvents>() is { IsActiveAndEnabled: true } pe && !list.Contains(pe)) list.Add(pe);
+        return list;
     }
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

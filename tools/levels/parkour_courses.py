@@ -274,6 +274,8 @@ def main():
         elif extra == "park":
             missions.append({"kind": "park", "position": c.at(-14), "yaw": c.yaw, "size": [5, 3, 9], "message": "PARKED!"})
         c.fail_zone()
+        # The course's centre line, for tools and test drivers that follow the road.
+        routes["course"] = c.route
         course = {
             "level": i,
             "name": data["name"],

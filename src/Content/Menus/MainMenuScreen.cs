@@ -23,6 +23,9 @@ internal sealed class MainMenuScreen
     public required Button Store { get; init; }
     public required Button FreeCoins { get; init; }
 
+    /// <summary>Canvas units from the coin pill's place beside FREE to the top bar's right corner.</summary>
+    private const float CoinsShiftWithoutFree = 140f;
+
     public static MainMenuScreen Build(Transform canvas)
     {
         var screen = UiBuilder.CreateRect(canvas, "MainMenuScreen", Vector2.Zero);
@@ -92,6 +95,13 @@ internal sealed class MainMenuScreen
         MenuPress.On(FreeCoins, system.MyMenu.Rewarded);
         // Free coins come from rewarded videos, which play only where the ad networks run.
         FreeCoins.Owner.SetActive(AppPlatform.IsPhone);
+        if (!AppPlatform.IsPhone)
+        {
+            // The coin pill takes the corner FREE would have had.
+            var pill = Coins.Transform.Parent!;
+            var at = pill.LocalPosition;
+            pill.LocalPosition = at with { X = at.X + CoinsShiftWithoutFree };
+        }
         MenuPress.On(RateUs, menu.RateUs);
         MenuPieces.Focus(Screen, Play, false);
     }

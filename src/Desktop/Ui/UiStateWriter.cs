@@ -10,6 +10,22 @@ namespace SkyRamps.Desktop.Ui;
 /// </summary>
 internal static class UiStateWriter
 {
+    private static void WriteWidget(Utf8JsonWriter w, UiModule ui, Behaviour c, bool interactable)
+    {
+        if (!c.IsActiveAndEnabled || c.Owner.GetComponent<UiRect>() is not { } r || r.LayoutFrame < 0 || r.GroupAlpha <= 0f) return;
+        var box = r.ScreenRect;
+        if (r.HasClip) box = box.Intersect(r.ClipScreen);
+        if (box.Width <= 0.5f || box.Height <= 0.5f) return;
+        w.WriteStartObject();
+        w.WriteString("name", c.Owner.Name);
+        w.WriteStartArray("rect");
+        w.WriteNumberValue(MathF.Round(box.X, 1)); w.WriteNumberValue(MathF.Round(box.Y, 1));
+        w.WriteNumberValue(MathF.Round(box.Width, 1)); w.WriteNumberValue(MathF.Round(box.Height, 1));
+        w.WriteEndArray();
+        w.WriteBoolean("reachable", interactable && ui.PressTargetAt(box.Center) == c);
+        w.WriteEndObject();
+    }
+
     /// <summary><c>"window": [w, h]</c> and <c>"widgets": [{"name", "rect": [x, y, w, h], "reachable"}]</c>, pixels from the bottom left.</summary>
     public static void Write(Utf8JsonWriter w, GameRuntime rt)
     {
@@ -20,21 +36,10 @@ internal static class UiStateWriter
         w.WriteStartArray("widgets");
         if (rt.FindModule<UiModule>() is { } ui)
         {
-            foreach (var s in ui.Selectables)
-            {
-                if (!s.IsActiveAndEnabled || s.Owner.GetComponent<UiRect>() is not { } r || r.LayoutFrame < 0 || r.GroupAlpha <= 0f) continue;
-                var box = r.ScreenRect;
-                if (r.HasClip) box = box.Intersect(r.ClipScreen);
-                if (box.Width <= 0.5f || box.Height <= 0.5f) continue;
-                w.WriteStartObject();
-                w.WriteString("name", s.Owner.Name);
-                w.WriteStartArray("rect");
-                w.WriteNumberValue(MathF.Round(box.X, 1)); w.WriteNumberValue(MathF.Round(box.Y, 1));
-                w.WriteNumberValue(MathF.Round(box.Width, 1)); w.WriteNumberValue(MathF.Round(box.Height, 1));
-                w.WriteEndArray();
-                w.WriteBoolean("reachable", s.IsInteractable() && ui.PressTargetAt(box.Center) == s);
-                w.WriteEndObject();
-            }
+            foreach (var s in ui.Selectables) WriteWidget(w, ui, s, s.IsInteractable());
+            // Pointer pads (pedals, a steering wheel) are pressed as buttons are.
+            foreach (var g in ui.DrawList)
+                if (g.Owner.GetComponent<PointerEvents>() is { } pe && pe.Owner.GetComponent<Selectable>() is null) WriteWidget(w, ui, pe, true);
         }
         w.WriteEndArray();
     }

@@ -78,7 +78,8 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <summary>Where a particle is in the world.</summary>
-    public Vector3 WorldPosition(in Particle p) => Space == ParticleSpace.World ? p.Position : Vector3.Transform(p.Position, Transform.LocalToWorld);
+    /// <remarks>Local particles ride the drawn pose, so flames on a moving car stay on the car as drawn.</remarks>
+    public Vector3 WorldPosition(in Particle p) => Space == ParticleSpace.World ? p.Position : Vector3.Transform(p.Position, Transform.DrawnLocalToWorld);
 
     public Vector4 ColorAt(float life01) => Vector4.Lerp(StartColor, EndColor, life01);
 
@@ -168,8 +169,9 @@ public sealed class ParticleEffect : Behaviour
         float speed = F(SpeedMin, SpeedMax);
         if (Space == ParticleSpace.World)
         {
-            var rot = Transform.Rotation;
-            p.Position = Transform.Position + Vector3.Transform(offsetLocal, rot);
+            // Born where the emitter is drawn: particles are only seen, and a car's exhaust is drawn up to a step behind its simulated pose.
+            var rot = Transform.DrawnRotation;
+            p.Position = Transform.DrawnPosition + Vector3.Transform(offsetLocal, rot);
             p.Velocity = Vector3.Transform(dirLocal, rot) * speed;
         }
         else

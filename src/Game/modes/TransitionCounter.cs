@@ -69,9 +69,13 @@ public sealed class TransitionCounter : Behaviour
         CityEnvironment?.SetActive(_DataManager.Instance.LevelsUnlocked >= 15);
     }
 
+    /// <summary>Restarts the level at once (the gamepad's Back is already the pause key).</summary>
+    public Key RestartKey = Key.R;
+
     protected override void Update()
     {
         if (Input.GetKey(Key.Tab)) ResetCar();
+        if (Input.GetKeyDown(RestartKey)) Restart();
     }
 
     /// <summary>The vehicle being driven, or null when there is none.</summary>
@@ -227,5 +231,11 @@ public sealed class TransitionCounter : Behaviour
         SceneObject.FindFirst<VehicleControl>()?.ResetCar();
     }
 
-    public void Restart() => SceneLoader.Load("Parkour");
+    public void Restart()
+    {
+        // A restart from a frozen end panel plays at once, with the sound back.
+        GameTime.TimeScale = 1f;
+        SoundManager.instance?.RestoreStoredLevels();
+        SceneLoader.Load("Parkour");
+    }
 }

@@ -82,6 +82,32 @@ public sealed class DrawnPoseTests
         for (int i = 0; i < drawnX.Count; i++) Assert.InRange(logicalX[i] - drawnX[i], -1e-4f, 6f * 0.02f + 1e-4f);
     }
 
+    [Theory]
+    [InlineData(ParticleSpace.World)]
+    [InlineData(ParticleSpace.Local)]
+    public void ParticlesOnAMovingBody_AreBornAndDrawnAtItsDrawnPose(ParticleSpace space)
+    {
+        using var h = At60Hz();
+        var body = Floating("Mover", new Vector3(6f, 0f, 0f), new Vector3(0f, 1.5f, 0f));
+        var exhaust = h.Create("Exhaust", body.Owner);
+        exhaust.Transform.LocalPosition = new Vector3(0.5f, 0f, -2f);
+        var fx = exhaust.AddComponent<ParticleEffect>();
+        fx.PlayOnCreated = false;
+        fx.Space = space;
+        fx.ShapeRadius = 0f;
+        h.Step(7);
+        for (int i = 0; i < 6; i++)
+        {
+            h.Step();
+            fx.Clear();
+            fx.Emit(1);
+            // Just born, before it moves: at the exhaust as drawn, not as simulated.
+            var at = fx.WorldPosition(fx.Particles[0]);
+            Assert.True(Vector3.Distance(exhaust.Transform.DrawnPosition, at) < 1e-4f, $"frame {i}: born at {at}, exhaust drawn at {exhaust.Transform.DrawnPosition}");
+        }
+        Assert.True(Vector3.Distance(exhaust.Transform.DrawnPosition, exhaust.Transform.Position) > 1e-3f, "the frames never fell between steps");
+    }
+
     public static TheoryData<string> DrawnWhereTheTransformIs => new() { "not interpolated", "kinematic, moved by code", "teleported in Update", "at rest" };
 
     [Theory]
