@@ -38,6 +38,7 @@ public sealed class VehicleSpawner : Behaviour
     private readonly Dictionary<SceneObject, (Vector3 Position, Quaternion Rotation)> _placed = new();
     private bool? _dronesShown;
     private SceneObject? _driven;
+    private SceneObject? _startPlayer;
 
     /// <summary>The ten vehicles in button order (hidden ones included).</summary>
     public SceneObject?[] Vehicles => new[] { Compact, Muscle, Coupe, Sport, Super, SuperDX, Pickup, Concept, APC, BigRig };
@@ -57,7 +58,9 @@ public sealed class VehicleSpawner : Behaviour
         }
         foreach (var t in DroneCars) t.Owner.SetActive(false);
         _dronesShown = false;
-        SetCameras(vehicleOut: false);
+        // A car already out (the garage's, placed by the scene) keeps the chase camera.
+        _startPlayer = SceneObject.FindByTag(PlayerTag);
+        SetCameras(vehicleOut: _startPlayer is not null);
         foreach (var v in Vehicles)
         {
             if (v is null) continue;
@@ -128,6 +131,12 @@ public sealed class VehicleSpawner : Behaviour
         _driven = vehicle;
     }
 
+    private bool IsOneOfTen(SceneObject o)
+    {
+        foreach (var v in Vehicles) if (v == o) return true;
+        return false;
+    }
+
     public void setupGUI()
     {
         mobileInputObj?.SetActive(isMobileInput);
@@ -137,6 +146,9 @@ public sealed class VehicleSpawner : Behaviour
     public void ResetLevel()
     {
         foreach (var v in Vehicles) v?.SetActive(false);
+        _driven = null;
+        // The car the ground started with is the player's again, so nothing is left chasing a hidden car.
+        if (_startPlayer is { IsAlive: true } start && !IsOneOfTen(start)) HandOver(start);
         _driven = null;
         SetCameras(vehicleOut: false);
         stuntTextSetup?.SetActive(false);
@@ -236,7 +248,8 @@ public sealed class VehicleSpawner : Behaviour
     /// <summary>Wheel sub-stepping of the vehicle's body: 12 below 5 m/s, 15 above.</summary>
     private static void ConfigureSubsteps(SceneObject? vehicle)
     {
-        if (vehicle?.GetComponent<VehicleControl>() is not { } vc) return;
+        // A hidden vehicle has no body to set; it is set when it is brought out.
+        if (vehicle is not { ActiveInHierarchy: true } || vehicle.GetComponent<VehicleControl>() is not { } vc) return;
         if (vc.wheels.Length == 0 || vc.wheels[0].collider is not { } wc) return;
         wc.SetSubsteps(5f, 12, 15);
     }
