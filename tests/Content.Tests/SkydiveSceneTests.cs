@@ -56,6 +56,7 @@ public sealed class SkydiveSceneTests
         h.RunSeconds(2);
         Assert.True(Vector3.Distance(at, figure.Transform.Position) < 0.01f, "the figure stays on the pad");
         Assert.Equal("ON TARGET!", h.Find("Verdict")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.False(h.Find("TrickButton")!.ActiveInHierarchy); // nothing left to fly
         Assert.Empty(h.UnexpectedErrors());
     }
 

@@ -153,7 +153,7 @@ public static class SkydiverFigure
         hits.rightHand = parts["R_Hand"].Body;
 
         var (camera, follow, orbit) = BuildCamera(figure.Transform, poses);
-        var controls = BuildCanvas(poses, flight);
+        var controls = BuildCanvas(poses, flight, hits);
 
         return new SkydiverRig
         {
@@ -275,7 +275,7 @@ public static class SkydiverFigure
         return (cam, follow, orbit);
     }
 
-    private static AviatorGUI BuildCanvas(JointsPoseController poses, AviatorController flight)
+    private static AviatorGUI BuildCanvas(JointsPoseController poses, AviatorController flight, HitChecker hits)
     {
         var canvas = UiBuilder.CreateCanvas("Parachute Canvas", 5);
         canvas.Owner.SetActive(false);
@@ -289,6 +289,7 @@ public static class SkydiverFigure
         var trick = UiBuilder.CreateButton(canvas.Transform, "TrickButton", "TRICK", new Vector2(190f, 72f), Vector2.Zero, ButtonStyle.Secondary);
         UiRect.Of(trick.Owner).Place(new Vector2(1f, 0f), new Vector2(-32f, 32f), new Vector2(190f, 72f), new Vector2(1f, 0f));
         trick.OnClick.AddListener(gui.SetRandomPose);
+        trick.Owner.AddComponent<TrickButtonGate>().hits = hits;
         return gui;
     }
 }

@@ -22,9 +22,21 @@ public sealed class HostileIconTests
             var settings = Path.Combine(tmp, "settings.json");
             File.WriteAllText(settings, $$"""{"packageId": "com.velkrin.skyramps", "storeLinkPrefix": "https://apps.example.com/details?id=", "crossPromoDescriptorUrl": "{{server.Url("promo.json")}}"}""");
             var state = Path.Combine(tmp, "state.json");
-            var r = Window.GameProcess.Run(null, "--headless", "--seconds", "20", "--scene", "MyMenu", "--settings", settings,
-                "--data-dir", Path.Combine(tmp, "d"), "--state-out", state);
-            Assert.True(r.ExitCode == 0, r.StdErr);
+            var data = Path.Combine(tmp, "d");
+            // Headless game time runs far ahead of the real-time download, so a fixed --seconds can end
+            // the run before the icon arrives on a busy machine: run until the refusal is in the log
+            // (errors are flushed at once), then stop the game the way a user's kill would.
+            using (var game = GameChild.Start(false, "--headless", "--seconds", "100000", "--scene", "MyMenu", "--settings", settings,
+                "--data-dir", data, "--state-out", state))
+            {
+                var logFile = Path.Combine(data, "log.txt");
+                var deadline = DateTime.UtcNow.AddSeconds(90);
+                while (DateTime.UtcNow < deadline && !game.HasExited && !LogHas(logFile, "WWW error: the icon is")) Thread.Sleep(50);
+                Thread.Sleep(300); // the handler's own follow-up line comes in the same frame or the next
+                game.Signal(GameChild.SIGTERM);
+                var (code, _, err) = game.WaitForExit();
+                Assert.True(code == 0, err);
+            }
             using var doc = JsonDocument.Parse(File.ReadAllText(state));
             var log = doc.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToList();
             Assert.True(server.Hits("/huge.png") >= 1, "the game never asked for the icon: " + string.Join(" | ", log.Where(l => l.Contains("Promo") || l.Contains("MoreApps"))));
@@ -33,6 +45,16 @@ public sealed class HostileIconTests
             Assert.True(doc.RootElement.GetProperty("peakMemoryMb").GetDouble() < 300, $"peak {doc.RootElement.GetProperty("peakMemoryMb")} MB");
         }
         finally { Directory.Delete(tmp, true); }
+    }
+
+    private static bool LogHas(string path, string text)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(f).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException) { return false; }
     }
 
     /// <summary>A complete grey PNG that compresses to little: 16000 × 16000 is about 250 KB and 1 GB decoded.</summary>
