@@ -47,6 +47,7 @@ public sealed class RacingAICar : Behaviour
 
     private RigidBody? _body;
     private bool _warnedNoRoute;
+    private Vector3 _velocityBeforeStep;
 
     /// <summary>Current drive state, for read-outs and tests.</summary>
     public float LastThrottle { get; private set; }
@@ -80,6 +81,7 @@ public sealed class RacingAICar : Behaviour
 
     private void GetSteer()
     {
+        _velocityBeforeStep = _body?.Velocity ?? Vector3.Zero;
         var car = vehicle!;
         var t = Transform;
         var pos = t.Position;
@@ -252,7 +254,10 @@ public sealed class RacingAICar : Behaviour
         if (body is null) return;
         var other = body.Owner;
         if (other.GetComponent<VehicleControl>() is null || other.GetComponent<VehicleControlInput>() is null) return;
-        if (body.Velocity.Length() > RamSpeed && agressiveAI) StartRoutine(Anger(angerTime));
+        // The ram's speed is the player's as it hit: after the step the collision has already slowed it.
+        var hitVelocity = _velocityBeforeStep - contact.RelativeVelocity;
+        float speed = MathF.Max(body.Velocity.Length(), hitVelocity.Length());
+        if (speed > RamSpeed && agressiveAI) StartRoutine(Anger(angerTime));
     }
 
     private IEnumerator Anger(float seconds)
