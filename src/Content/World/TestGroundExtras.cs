@@ -39,7 +39,7 @@ public static class TestGroundExtras
         // Drones and chasers are driven by their AI, never by the keyboard: no driver's input on them.
         SceneObject Bare(string name) => bare.TryGetValue(name, out var t) ? t : bare[name] = TestGroundVehicles.Build(name, withDriver: false);
 
-        var overview = Staging.MainCamera(new Vector3(0f, 150f, -20f), new Vector3(0f, 0f, 135f), fieldOfView: 60f, farClip: 900f);
+        var overview = Staging.MainCamera(new Vector3(0f, 250f, 40f), new Vector3(0f, 0f, 140f), fieldOfView: 60f, farClip: 900f);
         overview.Owner.Name = OverviewCameraName;
         // Off until the spawner decides: the garage car's chase camera must be the one it finds.
         overview.Enabled = false;

@@ -22,6 +22,8 @@ public static class TestGroundSpawnerUi
     public static void Build(VehicleSpawner spawner, SceneObject chasers)
     {
         var canvas = UiBuilder.CreateCanvas(CanvasName, sortOrder: 4);
+        // The arrow keys drive the car; they must not walk a focus over the panel's buttons.
+        canvas.Navigation = false;
         UiRect.Of(canvas.Owner);
 
         var names = TestGroundVehicles.Names;

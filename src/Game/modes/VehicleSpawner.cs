@@ -128,6 +128,9 @@ public sealed class VehicleSpawner : Behaviour
         }
         vehicle.Tag = PlayerTag;
         if (vehicle.GetComponent<VehicleControlInput>() is { } input) input.Enabled = true;
+        // The dashboard reads the car it was given; it follows the hand-over.
+        if (vehicle.GetComponent<VehicleControl>() is { } vc)
+            foreach (var stats in SceneObject.FindAll<ShowCarStats>()) stats.vehicle = vc;
         _driven = vehicle;
     }
 

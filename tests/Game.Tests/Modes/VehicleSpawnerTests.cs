@@ -105,7 +105,10 @@ public sealed class VehicleSpawnerTests
         Assert.True(g.S.Tachometer!.ActiveSelf);
         Assert.False(g.S.mobileInputObj!.ActiveSelf);
 
-        // A second vehicle joins the first; the player drives the newer one only.
+        var stats = new SceneObject("Speed").AddComponent<ShowCarStats>();
+        stats.vehicle = g.Pickup.Car;
+
+        // A second vehicle joins the first; the player drives the newer one only, and the dashboard reads it.
         g.S.SpawnCoupe();
         g.H.Step(2);
         Assert.True(pickup.ActiveInHierarchy);
@@ -113,6 +116,7 @@ public sealed class VehicleSpawnerTests
         Assert.NotEqual("Player", pickup.Tag);
         Assert.False(g.Pickup.Driver!.Enabled);
         Assert.True(Vector3.Distance(pickup.Transform.Position, g.Coupe.Rig.Root.Transform.Position) > 5f);
+        Assert.Same(g.Coupe.Car, stats.vehicle);
 
         g.S.ResetLevel();
         g.H.Step(2);
