@@ -58,6 +58,7 @@ public sealed partial class MonkeyBench : IBenchScenario
             var result = RunChild(new[] { "--headless", "--seconds", horizon.ToString(CultureInfo.InvariantCulture), "--script", script,
                 "--data-dir", data, "--state-out", lastState, "--seed", (seed + run).ToString(CultureInfo.InvariantCulture) }, total - clock.Elapsed, stderr);
             runs.Add(result with { Horizon = horizon, StatePath = lastState });
+            File.AppendAllLines(Path.Combine(work, "rss.csv"), result.Samples.Select(x => FormattableString.Invariant($"{run},{x.Seconds:F1},{x.RssMb:F1}")));
         }
         Console.WriteLine($"monkey.real_time: {clock.Elapsed.TotalMinutes:F1} min");
         Console.WriteLine($"monkey.runs: {runs.Count} runs");
@@ -187,15 +188,21 @@ public sealed partial class MonkeyBench : IBenchScenario
         Console.WriteLine($"monkey.rss_peak_last_run: {peaks[^1]:F1} MB");
         Console.WriteLine($"monkey.rss_peak_min_over_runs: {peaks.Min():F1} MB");
         Console.WriteLine($"monkey.rss_peak_max_over_runs: {peaks.Max():F1} MB");
-        // Within one run: from a fifth of its life (the script is read, the scenes are warm) to its end.
-        double worst = 0;
-        foreach (var r in measured.Where(r => r.Samples.Count >= 5))
+        // Within one run: the highest RSS after its first minute against the RSS at that minute.
+        double worst = 0, worstEnd = double.MinValue;
+        int judged = 0;
+        foreach (var r in measured)
         {
-            var from = r.Samples[r.Samples.Count / 5].RssMb;
-            var max = r.Samples.Skip(r.Samples.Count / 5).Max(s => s.RssMb);
-            worst = Math.Max(worst, (max - from) / from * 100);
+            var late = r.Samples.Where(s => s.Seconds >= 60).ToList();
+            if (late.Count < 2) continue;
+            judged++;
+            var from = late[0].RssMb;
+            worst = Math.Max(worst, (late.Max(s => s.RssMb) - from) / from * 100);
+            worstEnd = Math.Max(worstEnd, (late[^1].RssMb - from) / from * 100);
         }
-        Console.WriteLine($"monkey.rss_growth_within_a_run_worst: {worst:F1} %");
+        Console.WriteLine($"monkey.runs_longer_than_a_minute: {judged} runs");
+        Console.WriteLine($"monkey.rss_max_after_1min_vs_at_1min_worst: {worst:F1} %");
+        Console.WriteLine($"monkey.rss_end_vs_at_1min_worst: {worstEnd:F1} %");
         var longest = measured.OrderByDescending(r => r.RanFor).First();
         Console.WriteLine($"monkey.longest_run: {longest.RanFor.TotalSeconds:F0} s");
         var after = longest.Samples.Where(s => s.Seconds >= 60).ToList();

@@ -29,7 +29,8 @@ public static class CoursePieces
         {
             var stripes = Texture2D.Stripes(64, 4, 0.3f, RampColour, Rgba.White, alongV: true, name: "ramp stripes");
             Ramp = new Material(Rgba.White, "Ramp") { MainTexture = stripes, MainTextureScale = new Vector2(0.25f, 0.25f) };
-            Platform = new Material(Vector4.Lerp(RoadColour, accent, 0.25f), "Platform");
+            // Roofs are concrete with a hint of the level's accent.
+            Platform = new Material(Vector4.Lerp(Rgba.Hex("#7D8597"), accent, 0.08f), "Platform");
         }
     }
 

@@ -39,16 +39,17 @@ public static class LevelObjects
         return o;
     }
 
-    public static void Object(LevelObject spec, LevelLayout layout, LevelBuildContext ctx, Vector4 accent, int index)
+    public static void Object(LevelObject item, LevelLayout layout, LevelBuildContext ctx, Vector4 accent, int index)
     {
-        switch (spec.Kind)
+        switch (item.Kind)
         {
-            case LevelObject.Coin: Coin(ctx.Root, spec.Position, spec.Prize, "Coin " + index.ToString(CultureInfo.InvariantCulture)); break;
-            case LevelObject.Checkpoint: Checkpoint(spec, ctx, accent, index); break;
-            case LevelObject.Bullseyes: Bullseyes(spec, ctx); break;
-            case LevelObject.Explosive: Explosive(spec, ctx, index); break;
-            case LevelObject.Water: Water(spec, ctx); break;
-            default: RouteCar(spec, layout, ctx, index); break;
+            case LevelObject.Coin: Coin(ctx.Root, item.Position, item.Prize, "Coin " + index.ToString(CultureInfo.InvariantCulture)); break;
+            case LevelObject.Checkpoint: Checkpoint(item, ctx, accent, index); break;
+            case LevelObject.Bullseyes: Bullseyes(item, ctx); break;
+            case LevelObject.Explosive: Explosive(item, ctx, index); break;
+            // The harbour's own sea is the water there: a second sheet over it would only be drawn twice.
+            case LevelObject.Water: Water(item, ctx, drawSurface: layout.Theme.Scenery != LevelTheme.Harbour); break;
+            default: RouteCar(item, layout, ctx, index); break;
         }
     }
 
@@ -70,10 +71,10 @@ public static class LevelObjects
         return o;
     }
 
-    private static void Checkpoint(LevelObject spec, LevelBuildContext ctx, Vector4 accent, int index)
+    private static void Checkpoint(LevelObject item, LevelBuildContext ctx, Vector4 accent, int index)
     {
         var o = Child(ctx.Root, "Checkpoint " + index.ToString(CultureInfo.InvariantCulture));
-        o.Transform.SetPositionAndRotation(spec.Position, CoursePieces.Yaw(spec.Yaw));
+        o.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
         var glow = new Material(accent, "Checkpoint arch") { EmissionColor = accent * 0.8f };
         foreach (float x in stackalloc[] { -6.5f, 6.5f })
         {
@@ -95,7 +96,7 @@ public static class LevelObjects
         cp.FlashingButton = beacon;
         if (ctx.Hud is { } hud)
         {
-            var msg = UiBuilder.CreateCounter(hud, "CheckpointMsg " + index.ToString(CultureInfo.InvariantCulture), spec.Message, 40,
+            var msg = UiBuilder.CreateCounter(hud, "CheckpointMsg " + index.ToString(CultureInfo.InvariantCulture), item.Message, 40,
                 new Vector2(900f, 60f), new Vector2(0f, 170f));
             msg.Color = UiStyle.Coin;
             msg.RaycastTarget = false;
@@ -106,15 +107,15 @@ public static class LevelObjects
         }
     }
 
-    private static void Bullseyes(LevelObject spec, LevelBuildContext ctx)
+    private static void Bullseyes(LevelObject item, LevelBuildContext ctx)
     {
         var row = Child(ctx.Root, "Bullseyes");
-        row.Transform.SetPositionAndRotation(spec.Position, CoursePieces.Yaw(spec.Yaw));
+        row.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
         var sel = row.AddComponent<bullsEyeSelection>();
-        sel.Eyes = new SceneObject?[spec.Count];
+        sel.Eyes = new SceneObject?[item.Count];
         var red = new Material(Danger, "Bullseye red");
         var white = new Material(Rgba.White, "Bullseye white");
-        for (int i = 0; i < spec.Count; i++)
+        for (int i = 0; i < item.Count; i++)
         {
             var eye = Child(row, "Bullseye " + i.ToString(CultureInfo.InvariantCulture));
             eye.Transform.LocalPosition = new Vector3(0f, 0.05f, i * 6f);
@@ -128,17 +129,19 @@ public static class LevelObjects
             trigger.Center = new Vector3(0f, 1f, 0f);
             trigger.IsTrigger = true;
             var t = eye.AddComponent<TargetChecker>();
-            t.prize = spec.Prize;
+            t.prize = item.Prize;
             t.hitAudio = Sound(eye, LevelSounds.Coin);
             sel.Eyes[i] = eye;
         }
     }
 
-    private static void Explosive(LevelObject spec, LevelBuildContext ctx, int index)
+    private static void Explosive(LevelObject item, LevelBuildContext ctx, int index)
     {
         var o = Child(ctx.Root, "Explosive " + index.ToString(CultureInfo.InvariantCulture));
-        o.Transform.SetPositionAndRotation(spec.Position, CoursePieces.Yaw(spec.Yaw));
+        o.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
         CoursePieces.Visual(o, MeshBuilder.Cylinder(0.6f, 1.3f, 14), new Material(Danger, "Barrel"), isStatic: false);
+        // Explosives glow red, so the player sees them as danger from afar.
+        o.AddComponent<EmissionController>();
         var band = Child(o, "Band");
         band.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
         CoursePieces.Visual(band, MeshBuilder.Cylinder(0.62f, 0.2f, 14), new Material(Rgba.Hex("#FFD23F"), "Barrel band"), isStatic: false);
@@ -147,7 +150,7 @@ public static class LevelObjects
         trigger.Center = new Vector3(0f, 0.65f, 0f);
         trigger.IsTrigger = true;
         var fx = Child(ctx.Root, "Explosion " + index.ToString(CultureInfo.InvariantCulture));
-        fx.Transform.Position = spec.Position + Vector3.UnitY;
+        fx.Transform.Position = item.Position + Vector3.UnitY;
         var ps = fx.AddComponent<ParticleEffect>();
         ps.PlayOnCreated = false;
         ps.Loop = false;
@@ -167,26 +170,37 @@ public static class LevelObjects
         o.AddComponent<ExplosiveTouch>();
     }
 
-    private static void Water(LevelObject spec, LevelBuildContext ctx)
+    private static void Water(LevelObject item, LevelBuildContext ctx, bool drawSurface)
     {
         var o = Child(ctx.Root, "Water");
-        o.Transform.SetPositionAndRotation(spec.Position, CoursePieces.Yaw(spec.Yaw));
-        var mat = new Material(new Vector4(WaterColour.X, WaterColour.Y, WaterColour.Z, 0.85f), "Water") { Transparent = true };
-        var surface = Child(o, "Surface");
-        CoursePieces.Visual(surface, MeshBuilder.Plane(spec.Size.X, spec.Size.Z), mat);
+        o.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
+        if (drawSurface)
+        {
+            var ripples = Texture2D.Noise(64, Rgba.White, 0.25f, 5, 8, "ripples");
+            // Opaque: a see-through sheet this size would be blended over half the screen every frame.
+            var mat = new Material(WaterColour, "Water")
+            {
+                MainTexture = ripples,
+                MainTextureScale = new Vector2(item.Size.X / 12f, item.Size.Z / 12f),
+            };
+            var surface = Child(o, "Surface");
+            // Not static: the ripples drift.
+            CoursePieces.Visual(surface, MeshBuilder.Plane(item.Size.X, item.Size.Z), mat, isStatic: false).CastShadows = false;
+            surface.AddComponent<AnimatedUVs>().scrollSpeed = 0.03f;
+        }
         // The surface stops what falls into it: crates drop, then float where they touch it.
         var trigger = o.AddComponent<BoxCollider>();
-        trigger.Size = spec.Size;
-        trigger.Center = new Vector3(0f, -spec.Size.Y * 0.5f, 0f);
+        trigger.Size = item.Size;
+        trigger.Center = new Vector3(0f, -item.Size.Y * 0.5f, 0f);
         trigger.IsTrigger = true;
         o.AddComponent<CollisionEx>();
         var crate = new Material(Rgba.Hex("#C97A12"), "Crate");
-        for (int i = 0; i < spec.Count; i++)
+        for (int i = 0; i < item.Count; i++)
         {
             var c = Child(ctx.Root, "Floating crate");
             c.Tag = "Water";
-            float u = (i + 0.5f) / spec.Count - 0.5f;
-            c.Transform.Position = spec.Position + Vector3.Transform(new Vector3(u * spec.Size.X * 0.8f, 5f + i % 3, (i % 2 - 0.5f) * spec.Size.Z * 0.4f), CoursePieces.Yaw(spec.Yaw));
+            float u = (i + 0.5f) / item.Count - 0.5f;
+            c.Transform.Position = item.Position + Vector3.Transform(new Vector3(u * item.Size.X * 0.8f, 5f + i % 3, (i % 2 - 0.5f) * item.Size.Z * 0.4f), CoursePieces.Yaw(item.Yaw));
             CoursePieces.Visual(c, MeshBuilder.Box(new Vector3(1.6f, 1.2f, 1.6f)), crate, isStatic: false);
             var box = c.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.6f, 1.2f, 1.6f);
@@ -195,22 +209,22 @@ public static class LevelObjects
         }
     }
 
-    private static void RouteCar(LevelObject spec, LevelLayout layout, LevelBuildContext ctx, int index)
+    private static void RouteCar(LevelObject item, LevelLayout layout, LevelBuildContext ctx, int index)
     {
-        var paint = spec.Kind switch
+        var paint = item.Kind switch
         {
             LevelObject.Traffic => Rgba.Hex("#7FB3D5"),
             LevelObject.Racer => Rgba.Hex("#2F80ED"),
             _ => Danger,
         };
-        var car = LevelProps.Car(spec.Kind + " " + index.ToString(CultureInfo.InvariantCulture), paint);
+        var car = LevelProps.Car(item.Kind + " " + index.ToString(CultureInfo.InvariantCulture), paint);
         car.Transform.SetParent(ctx.Root.Transform, false);
-        car.Transform.SetPositionAndRotation(spec.Position, CoursePieces.Yaw(spec.Yaw));
+        car.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
         var mover = car.AddComponent<PathMover>();
-        mover.Waypoints = layout.Routes[spec.Route];
-        mover.Speed = spec.Speed;
-        mover.Loop = spec.Kind == LevelObject.Traffic;
-        if (spec.Kind != LevelObject.Traffic) return;
+        mover.Waypoints = layout.Routes[item.Route];
+        mover.Speed = item.Speed;
+        mover.Loop = item.Kind == LevelObject.Traffic;
+        if (item.Kind != LevelObject.Traffic) return;
         // Traffic waits for whatever stands in front of it.
         car.Tag = "traffic";
         var ahead = car.AddComponent<BoxCollider>();
@@ -297,6 +311,7 @@ public static class LevelObjects
                 new Vector2(1000f, 50f), new Vector2(0f, -315f));
             caption.Color = UiStyle.Coin;
             caption.RaycastTarget = false;
+            caption.Owner.AddComponent<TypeWriterEffect>();
             bars.Owner.SetActive(false);
             parking.RawImg = bars.Owner;
             var fade = UiBuilder.CreateImage(hud, "CutSceneFade " + i.ToString(CultureInfo.InvariantCulture), new Vector2(Canvas.ReferenceWidth * 2f, Canvas.ReferenceHeight * 2f), Vector2.Zero, UiColor.Black);

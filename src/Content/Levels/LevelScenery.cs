@@ -83,12 +83,14 @@ public static class LevelScenery
         };
         var rng = new Random(11);
         float x0 = min.X - 140f, x1 = max.X + 140f, z0 = min.Z - 60f, z1 = max.Z + 160f;
-        for (float x = x0; x < x1; x += 28f)
-            for (float z = z0; z < z1; z += 28f)
+        // Blocks 34 m apart with a third left empty: enough to read as a city from the road,
+        // few enough that the software renderer keeps its frame budget.
+        for (float x = x0; x < x1; x += 34f)
+            for (float z = z0; z < z1; z += 34f)
             {
                 // Keep a lane free under the course so the buildings frame it.
                 if (x > min.X - setback && x < max.X + setback && z > min.Z - 20f && z < max.Z + 20f) continue;
-                if (rng.NextDouble() < 0.25) continue;
+                if (rng.NextDouble() < 0.33) continue;
                 float top = minTop + (float)rng.NextDouble() * (maxTop - minTop);
                 float w = 14f + rng.Next(0, 8), d = 14f + rng.Next(0, 8);
                 var o = LevelObjects.Child(group, "Building");

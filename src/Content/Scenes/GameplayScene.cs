@@ -26,6 +26,8 @@ public static class GameplayScene
     public const int LevelRoots = gameplayController.HighestLevel + 1;
     public const int CarCount = 4;
     public const string ErrorText = "This level could not be loaded";
+    /// <summary>Height above the road at which the car is put on its start pose.</summary>
+    public const float SpawnClearance = 0.6f;
 
     /// <summary>Pieces of the build, so the loading bar moves while the scene loads (about five per level).</summary>
     public const int Pieces = 4 + LevelRoots * 5;
@@ -71,6 +73,8 @@ public static class GameplayScene
             if (layout is null) { yield return null; continue; }
             var ctx = new LevelBuildContext(root, hud, missionLevel: true);
             foreach (var step in LevelBuilder.Build(layout, ctx)) yield return step;
+            // The car is set down a little above the road, never into it.
+            if (ctx.StartPose is { } pose) pose.Transform.Position += Vector3.UnitY * SpawnClearance;
             gc.LevelPositions[i] = ctx.StartPose;
             if (i == selected) shown = layout;
         }
@@ -83,12 +87,14 @@ public static class GameplayScene
         }
 
         LevelBuilder.ApplyTheme(shown.Theme, settings);
+        // A stored level past the ninth plays root 5: the briefing tells that level's task.
+        if (ui.Objective_Panel?.objective_text is { } brief) brief.Value = shown.Objective;
         var start = gc.LevelPositions[selected]!.Transform;
         gc.Cars = new SceneObject?[CarCount];
         int carNo = _DataManager.Instance.CurrentCarNo;
         for (int c = 0; c < CarCount; c++)
         {
-            var car = GameplayPlayer.Spawn(c, start.Position + Vector3.UnitY * 0.6f, start.Rotation, ui.Owner);
+            var car = GameplayPlayer.Spawn(c, start.Position, start.Rotation, ui.Owner);
             car.SetActive(c == carNo);
             gc.Cars[c] = car;
         }
@@ -128,10 +134,10 @@ public static class GameplayScene
         gc.timePannel = hud.Timer_Text?.Transform.Parent?.Owner;
         gc.TimerImage = hud.Timer_Text?.Transform.Parent?.Find("ClockIcon")?.Owner;
         gc.TimerImage?.SetActive(false);
-        var (passMin, passSec) = TimeRow(ui.levelPassed_panel!.title_text!.Transform.Parent!, "Pass", new Vector2(0f, 150f));
+        var (passMin, passSec) = TimeRow(ui.levelPassed_panel!.title_text!.Transform.Parent!, "Pass", new Vector2(0f, 228f));
         gc.LevelPassMin = passMin;
         gc.LevelPassSec = passSec;
-        var (failMin, failSec) = TimeRow(ui.gameOver_panel!.restartLevel_btn!.Transform.Parent!, "Fail", new Vector2(0f, 118f));
+        var (failMin, failSec) = TimeRow(ui.gameOver_panel!.restartLevel_btn!.Transform.Parent!, "Fail", new Vector2(190f, 200f));
         gc.LevelfailMin = failMin;
         gc.LevelfailSec = failSec;
 
@@ -145,14 +151,15 @@ public static class GameplayScene
         // Starting the level from the briefing places the chosen car and switches the controller on.
         var objective = ui.Objective_Panel!;
         objective.GpController = gc.Owner;
+        bool placed = false;
         objective.ok_btn!.OnClick.AddListener(() =>
         {
-            if (gc.IsAlive && !gc.Owner.ActiveSelf)
-            {
-                gc.CarPref = _DataManager.Instance.CurrentCarNo;
-                gc.SelectedLevel = SelectedRoot();
-                gc.ManageCars();
-            }
+            // Once: a checkpoint message brings the panel back, and its OK must not reset the car.
+            if (placed || !gc.IsAlive) return;
+            placed = true;
+            gc.CarPref = _DataManager.Instance.CurrentCarNo;
+            gc.SelectedLevel = SelectedRoot();
+            gc.ManageCars();
         });
     }
 
@@ -183,13 +190,14 @@ public static class GameplayScene
 
     private static (Text Min, Text Sec) TimeRow(Transform card, string prefix, Vector2 at)
     {
-        var row = UiBuilder.CreateRect(card, prefix + "TimeRow", new Vector2(420f, 34f), at);
-        var caption = UiBuilder.CreateText(row.Transform, prefix + "TimeCaption", "TIME", UiStyle.BodySize, new Vector2(90f, 34f), new Vector2(-120f, 0f));
-        caption.Color = UiStyle.TextMuted;
-        var min = UiBuilder.CreateCounter(row.Transform, prefix + "MinText", "0", UiStyle.BodySize, new Vector2(60f, 34f), new Vector2(-45f, 0f), TextAnchor.MiddleRight);
-        UiBuilder.CreateText(row.Transform, prefix + "MinUnit", "min", UiStyle.BodySize, new Vector2(50f, 34f), new Vector2(5f, 0f));
-        var sec = UiBuilder.CreateCounter(row.Transform, prefix + "SecText", "0", UiStyle.BodySize, new Vector2(60f, 34f), new Vector2(65f, 0f), TextAnchor.MiddleRight);
-        UiBuilder.CreateText(row.Transform, prefix + "SecUnit", "s", UiStyle.BodySize, new Vector2(30f, 34f), new Vector2(110f, 0f));
+        // "TIME  1 min 7 s": numbers right-aligned against their units.
+        var row = UiBuilder.CreateRect(card, prefix + "TimeRow", new Vector2(260f, 34f), at);
+        var t = row.Transform;
+        UiBuilder.CreateText(t, prefix + "TimeCaption", "TIME", UiStyle.BodySize, new Vector2(70f, 34f), new Vector2(-95f, 0f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+        var min = UiBuilder.CreateCounter(t, prefix + "MinText", "0", UiStyle.BodySize, new Vector2(44f, 34f), new Vector2(-24f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(t, prefix + "MinUnit", "min", UiStyle.BodySize, new Vector2(44f, 34f), new Vector2(28f, 0f), TextAnchor.MiddleLeft);
+        var sec = UiBuilder.CreateCounter(t, prefix + "SecText", "0", UiStyle.BodySize, new Vector2(34f, 34f), new Vector2(74f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(t, prefix + "SecUnit", "s", UiStyle.BodySize, new Vector2(20f, 34f), new Vector2(104f, 0f), TextAnchor.MiddleLeft);
         return (min, sec);
     }
 

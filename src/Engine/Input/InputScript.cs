@@ -28,6 +28,8 @@ public sealed class InputScript
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new FormatException("an input script is a JSON array of steps");
         int i = 0;
+        // Long scripts name the same few widgets and keys over and over: one string each.
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var e in doc.RootElement.EnumerateArray())
         {
             i++;
@@ -36,7 +38,14 @@ public sealed class InputScript
                 Log.Error($"Script step {i} has no numeric \"at\"; skipped.");
                 continue;
             }
-            string? Str(string name) => e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+            string? Str(string name)
+            {
+                if (!e.TryGetProperty(name, out var p) || p.ValueKind != JsonValueKind.String) return null;
+                var text = p.GetString()!;
+                if (names.TryGetValue(text, out var known)) return known;
+                names[text] = text;
+                return text;
+            }
             double Num(string name, double d) => e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.Number ? p.GetDouble() : d;
             var step = new Step(at.GetDouble(), Str("key"), Str("axis"), (float)Num("value", 0), Num("hold", 0), Str("click"), Str("press"));
             if (step.Key is null && step.Axis is null && step.Click is null && step.Press is null)

@@ -101,6 +101,9 @@ public sealed class GameplayLevelTests
         var player = Engine.Scene.SceneObject.FindByTag("Player")!;
         Assert.True(Engine.Physics.Physics.Raycast(player.Transform.Position + System.Numerics.Vector3.UnitY, -System.Numerics.Vector3.UnitY, 3f));
         Assert.Equal(stored, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
+        Assert.True(h.Logged("Car Activate =0"));
+        Assert.Equal(Content.Levels.LevelLoader.Load(root).Gameplay!.Objective.Trim(), SceneTestKit.TextOf(h, "ObjectiveText").Trim());
+        Assert.True(h.Logged("In spawn position"));
         Assert.Empty(h.UnexpectedErrors());
     }
 
@@ -120,5 +123,21 @@ public sealed class GameplayLevelTests
         Assert.Equal(1, h.Runtime.Prefs.GetInt("Rate Us"));
         Assert.True(h.RunUntil(() => h.OnScreen("LevelCompletePanel"), 2));
         Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void F3_ShowsAndHidesTheFrameTimeReadout()
+    {
+        using var h = StartLevel(1);
+        var fps = Engine.Scene.SceneObject.FindFirst<_CustomUtilities.FPSDisplay>(includeInactive: true)!;
+        Assert.False(fps.Enabled);
+        h.Press(Key.F3);
+        h.Step(2);
+        Assert.True(fps.Enabled);
+        h.RunSeconds(1);
+        Assert.EndsWith("fps)", fps.Label, StringComparison.Ordinal);
+        h.Press(Key.F3);
+        h.Step(2);
+        Assert.False(fps.Enabled);
     }
 }

@@ -86,4 +86,47 @@ public sealed class LevelClockTests
         Assert.Equal(0, rig.Fails);
         Assert.False(gc.ClockRunning);
     }
+
+    [Fact]
+    public void ManageCars_ActivatesTheStoredCarOnTheStartPose_AndAMissingPoseLogsOnceAndPlaysOn()
+    {
+        using var rig = new LevelRig(storedLevel: 3);
+        rig.H.Runtime.Prefs.SetInt("CurrentCarNo", 2);
+        var gc = rig.StartController();
+        gc.Cars = Enumerable.Range(0, 4).Select(i => (Engine.Scene.SceneObject?)new Engine.Scene.SceneObject("Car " + i)).ToArray();
+        rig.H.Step();
+        gc.ManageCars();
+        Assert.Equal(new[] { false, false, true, false }, gc.Cars.Select(c => c!.ActiveSelf));
+        Assert.Same(gc.Cars[2], gc.SelectedCar);
+        Assert.Equal(new System.Numerics.Vector3(30f, 0f, 0f), gc.SelectedCar!.Transform.Position);
+        Assert.True(rig.H.Logged("Car Activate =2"));
+        Assert.True(rig.H.Logged("Car Deactivated =3"));
+
+        Engine.Scene.SceneObject.DestroyNow(gc.LevelPositions[3]);
+        gc.SpawnPosition();
+        gc.SpawnPosition();
+        Assert.Equal(1, rig.H.LogEntries.Count(e => e.Text.Contains("no start pose for level 3", StringComparison.Ordinal)));
+        Assert.Equal(new System.Numerics.Vector3(30f, 0f, 0f), gc.SelectedCar.Transform.Position);
+        rig.H.RunSeconds(2);
+        Assert.Equal("04:57", rig.Clock.Value);
+        Assert.Equal(0, rig.H.ErrorCount);
+    }
+
+    [Fact]
+    public void WarningSeconds_PunchTheClockPanel_AndTutorialOffMarksTheTutorialDone()
+    {
+        using var rig = new LevelRig(frameTime: 0.05f);
+        var gc = rig.StartController();
+        var panel = new Engine.Scene.SceneObject("TimePanel");
+        gc.timePannel = panel;
+        gc.tutorial = new Engine.Scene.SceneObject("Tutorial");
+        rig.H.RunSeconds(289.5);
+        Assert.False(Engine.Tween.Tweens.IsTweening(panel.Transform));
+        rig.H.RunSeconds(0.65); // just after the tick that shows 00:09; the punch lasts 0.3 s
+        Assert.Equal("00:09", rig.Clock.Value);
+        Assert.True(Engine.Tween.Tweens.IsTweening(panel.Transform));
+        gc.TutorialOff();
+        Assert.Equal(1, rig.H.Runtime.Prefs.GetInt("Life"));
+        Assert.False(gc.tutorial.ActiveSelf);
+    }
 }

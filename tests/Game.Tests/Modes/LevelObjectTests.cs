@@ -204,4 +204,25 @@ public sealed class LevelObjectTests
         rig.H.RunSeconds(3);
         Assert.True(cp.Msg.ActiveSelf);
     }
+
+    [Fact]
+    public void FailZones_TwoEntered_FailTheLevelOnce_AndOnlyForThePlayer()
+    {
+        using var rig = new LevelRig();
+        LevelRig.Trigger<FailZone>("Fail A", new Vector3(0f, -10f, 0f), 6f);
+        LevelRig.Trigger<FailZone>("Fail B", new Vector3(2f, -10f, 0f), 6f);
+        var crate = LevelRig.Body("Crate", new Vector3(20f, -10f, 0f), kinematic: false);
+        crate.UseGravity = false;
+        crate.Transform.Position = new Vector3(1f, -10f, 0f);
+        rig.H.Step(3);
+        Assert.Equal(0, rig.Fails);
+        int coins = _DataManager.Instance.Coins;
+        var car = LevelRig.Body("Car", new Vector3(1f, -10f, 0f), tag: "Player", kinematic: false);
+        car.UseGravity = false;
+        rig.H.RunSeconds(1);
+        Assert.Equal(1, rig.Fails);
+        Assert.True(LevelOutcome.IsOver);
+        Assert.False(LevelOutcome.Current!.Passed);
+        Assert.Equal(coins + _UIController.FailReward, _DataManager.Instance.Coins);
+    }
 }

@@ -1,0 +1,35 @@
+using System.Text.Json;
+
+namespace SkyRamps.Desktop.Tests;
+
+/// <summary>The mission level 2 played headless by a script of a player's key presses, then replayed.</summary>
+public sealed class GameplayScriptTests
+{
+    [Fact]
+    public void LevelTwo_ScriptedDrive_PassesBothParkingMissions_ThenReplayPassesAgain()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyramps-level2").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"version\": 1, \"ints\": {\"CurrentLevelNo\": 2}, \"floats\": {}, \"strings\": {}}");
+            var state = Path.Combine(dir, "s.json");
+            // Timed for the ambulance (garage car 0): full throttle, then the brake, into each bay.
+            var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "gameplay-level2.json");
+            var r = Window.GameProcess.Run(null, "--headless", "--scene", "Gameplay", "--seconds", "86", "--data-dir", dir,
+                "--script", script, "--state-out", state, "--seed", "1");
+            Assert.True(r.ExitCode == 0, r.StdErr);
+            using var doc = JsonDocument.Parse(File.ReadAllText(state));
+            var root = doc.RootElement;
+            var lines = root.GetProperty("log").EnumerateArray().Select(l => l.GetString()!)
+                .Where(l => l.StartsWith("In Current Mission :", StringComparison.Ordinal) || l == "Level Pass Called" || l == "gameplay controller start called" || l == "Level Failed")
+                .ToArray();
+            var run = new[] { "gameplay controller start called", "In Current Mission :0", "In Current Mission :1", "Level Pass Called" };
+            Assert.Equal(run.Concat(run), lines);
+            var prefs = root.GetProperty("prefs");
+            Assert.Equal(400, prefs.GetProperty("Coins").GetInt32());
+            Assert.Equal(3, prefs.GetProperty("LevelsUnlocked").GetInt32());
+            Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
