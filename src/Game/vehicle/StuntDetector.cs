@@ -43,10 +43,12 @@ public sealed class StuntDetector : Behaviour
     private float RollProgress;
     private float rollScore;
 
-    // The "attempt" flags clear one second after a step without the stunt. Rather than a routine
-    // per such step, each flag keeps the runs of those steps from the last second or so.
-    private readonly StepRuns _idleDrift = new(), _idleJump = new();
+    // "A drift (jump) was under way less than a second ago": the step it was last under way.
+    // A routine per quiet step would clear the flag a second after the quiet steps before a short
+    // stunt, while the stunt is still under way, and a crash would then find it cleared.
+    private int _lastDriftStep = int.MinValue / 2, _lastJumpStep = int.MinValue / 2;
     private int _step;
+    private static int HoldSteps => (int)MathF.Round(HoldSeconds / GameTime.FixedDeltaTime);
     private float _shownScore = float.NaN;
     private bool _lineDirty = true;
     private bool _warnedLabels;
@@ -92,8 +94,8 @@ public sealed class StuntDetector : Behaviour
     protected override void PhysicsUpdate()
     {
         _step++;
-        if (attemptingDrift && _idleDrift.Clears(_step)) { attemptingDrift = false; _lineDirty = true; }
-        if (attemptingJump && _idleJump.Clears(_step)) { attemptingJump = false; _lineDirty = true; }
+        if (attemptingDrift && _step - _lastDriftStep > HoldSteps) { attemptingDrift = false; _lineDirty = true; }
+        if (attemptingJump && _step - _lastJumpStep > HoldSteps) { attemptingJump = false; _lineDirty = true; }
 
         if (colliding)
         {
@@ -134,7 +136,6 @@ public sealed class StuntDetector : Behaviour
 
         if (!drifting)
         {
-            _idleDrift.Mark(_step);
             multiplierTimer = 0f;
             totalScore += driftScore * multiplier;
             driftScore = 0f;
@@ -143,6 +144,7 @@ public sealed class StuntDetector : Behaviour
             return;
         }
         attemptingDrift = true;
+        _lastDriftStep = _step;
         multiplierTimer += dt;
         driftScore += 2f;
         multiplier = MultiplierFor(multiplierTimer, multiplier);
@@ -170,13 +172,13 @@ public sealed class StuntDetector : Behaviour
         }
         if (!jumping)
         {
-            _idleJump.Mark(_step);
             totalScore += jumpScore;
             jumpScore = 0f;
             SetPiece(ref jumpText, "");
             return;
         }
         attemptingJump = true;
+        _lastJumpStep = _step;
         jumpScore += 3f;
         SetPiece(ref jumpText, "Jump: +" + Whole(jumpScore));
     }
@@ -238,7 +240,24 @@ public sealed class StuntDetector : Behaviour
 
     private static string Whole(float value) => MathF.Round(value).ToString(CultureInfo.InvariantCulture);
 
+    // A fast approach can be reported as a touch without points one step before the real hit:
+    // such a touch counts as the hit once it has its points.
+    private readonly List<Contact> _pointless = new();
+
     protected override void OnContactEnter(Contact contact)
+    {
+        if (contact.PointCount == 0) { if (!_pointless.Contains(contact)) _pointless.Add(contact); return; }
+        Hit(contact);
+    }
+
+    protected override void OnContactStay(Contact contact)
+    {
+        if (contact.PointCount > 0 && _pointless.Remove(contact)) Hit(contact);
+    }
+
+    protected override void OnContactExit(Contact contact) => _pointless.Remove(contact);
+
+    private void Hit(Contact contact)
     {
         var up = Transform.Up;
         for (int i = 0; i < contact.PointCount; i++)
@@ -255,34 +274,5 @@ public sealed class StuntDetector : Behaviour
         yield return Wait.Seconds(HoldSeconds);
         colliding = false;
         _lineDirty = true;
-    }
-
-    /// <summary>
-    /// The physics steps without a drift (or jump), as runs of consecutive steps. Each such step
-    /// clears the flag one second later, so the flag is cleared at step n when some idle step
-    /// lies exactly one second (50 steps) back, inside one of the recent runs.
-    /// </summary>
-    private sealed class StepRuns
-    {
-        private const int Size = 8;
-        private readonly int[] _from = new int[Size], _to = new int[Size];
-        private int _head = -1;
-
-        private static int Delay => (int)MathF.Round(HoldSeconds / GameTime.FixedDeltaTime);
-
-        public void Mark(int step)
-        {
-            if (_head >= 0 && _to[_head] == step - 1) { _to[_head] = step; return; }
-            _head = (_head + 1) % Size;
-            _from[_head] = _to[_head] = step;
-        }
-
-        public bool Clears(int step)
-        {
-            int target = step - Delay;
-            for (int i = 0; i < Size; i++)
-                if (_from[i] > 0 && _from[i] <= target && target <= _to[i]) return true;
-            return false;
-        }
     }
 }

@@ -70,10 +70,26 @@ public sealed class VehicleDamageController : Behaviour
         }
     }
 
+    // A fast approach can be reported as a touch without points one step before the real hit:
+    // such a touch dents once it has its points.
+    private readonly List<Contact> _pointless = new();
+
     protected override void OnContactEnter(Contact contact)
     {
         sleep = false;
-        if (contact.PointCount == 0) return;
+        if (contact.PointCount == 0) { if (!_pointless.Contains(contact)) _pointless.Add(contact); return; }
+        Hit(contact);
+    }
+
+    protected override void OnContactStay(Contact contact)
+    {
+        if (contact.PointCount > 0 && _pointless.Remove(contact)) Hit(contact);
+    }
+
+    protected override void OnContactExit(Contact contact) => _pointless.Remove(contact);
+
+    private void Hit(Contact contact)
+    {
         if (contact.OtherBody is { } other && ReferenceEquals(other.Owner, Owner)) return;
         var meanForce = contact.Impulse / GameTime.FixedDeltaTime;
         float f = meanForce.Length();

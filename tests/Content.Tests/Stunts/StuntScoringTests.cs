@@ -162,9 +162,9 @@ public sealed class StuntScoringTests
     [Fact]
     public void WallHitDuringADrift_DropsItsPoints_AndShowsCrashed()
     {
-        // Over a second of drifting, so that the quiet steps before it no longer clear the attempt.
+        // A drift of well under a second, half a second after the car stood still.
         using var s = BroadsideSlide(70f);
-        for (int i = 0; i < 70; i++) { HoldBroadside(s); s.Lab.H.Step(); }
+        for (int i = 0; i < 30; i++) { HoldBroadside(s); s.Lab.H.Step(); }
         Assert.True(s.Detector.Drifting);
         Assert.True(s.Detector.DriftScore > 0f);
         float banked = s.Detector.TotalScore;
@@ -176,8 +176,11 @@ public sealed class StuntScoringTests
         Assert.Equal(banked, s.Detector.TotalScore);
         Assert.Equal(0f, s.Detector.DriftScore);
         Assert.Equal(1, s.Detector.Multiplier);
+        s.Lab.Run(0.6f);
+        Assert.Equal(StuntDetector.CrashedText, s.Informer.Value);
+        Assert.Equal(banked, s.Detector.TotalScore);
         // The line clears once the second after the crash is over.
-        s.Lab.Run(1.1f);
+        s.Lab.Run(0.5f);
         Assert.False(s.Detector.Colliding);
         Assert.NotEqual(StuntDetector.CrashedText, s.Informer.Value);
     }
