@@ -75,16 +75,33 @@ public sealed class TriggerTests
         Assert.Equal(stays + 10, events.Count("TriggerStay"));
     }
 
-    [Fact]
-    public void TriggerOnAKinematicBody_SeesStaticColliders()
+    [Theory]
+    [InlineData("box")]
+    [InlineData("mesh")]      // level geometry
+    [InlineData("kinematic")] // another code-moved body standing still
+    public void TriggerOnAKinematicBody_SeesStaticAndKinematicColliders(string wallKind)
     {
         using var h = Harness();
-        var wall = StaticBox("Wall", Vector3.Zero, new Vector3(1f, 4f, 4f));
+        SceneObject wall;
+        if (wallKind == "mesh")
+        {
+            wall = new SceneObject("Wall");
+            wall.AddComponent<MeshCollider>().SetMesh(
+                new[] { new Vector3(0f, -2f, -2f), new Vector3(0f, 2f, -2f), new Vector3(0f, 2f, 2f), new Vector3(0f, -2f, 2f) },
+                new[] { 0, 1, 2, 0, 2, 3 });
+        }
+        else if (wallKind == "kinematic")
+        {
+            var body = Box("Wall", Vector3.Zero, size: 2f);
+            body.IsKinematic = true;
+            wall = body.Owner;
+        }
+        else wall = StaticBox("Wall", Vector3.Zero, new Vector3(1f, 4f, 4f)).Owner;
         var mover = Box("Sensor", new Vector3(-4f, 0f, 0f));
         mover.GetComponent<BoxCollider>()!.IsTrigger = true;
         mover.IsKinematic = true;
         var events = mover.Owner.AddComponent<PhysicsEvents>();
-        var wallEvents = wall.Owner.AddComponent<PhysicsEvents>();
+        var wallEvents = wall.AddComponent<PhysicsEvents>();
         for (int i = 0; i < 80; i++) { mover.Transform.Position += new Vector3(0.1f, 0f, 0f); h.Step(); }
         AssertOnceEach(events, "Wall");
         AssertOnceEach(wallEvents, "Sensor");
