@@ -40,7 +40,15 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         var a = OwnerOf(proxyA);
         var b = OwnerOf(proxyB);
         if (a is null || b is null) return true;
-        return _world.PairMayCollide(a, b);
+        if (!_world.PairMayCollide(a, b)) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return true;
+        // A trigger only needs to know whether the shapes overlap now: Jitter2's contact search
+        // (a swept one for bodies with continuous collision, and the penetration depth) would be
+        // thrown away in the narrow-phase filter anyway.
+        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb && sa.RigidBody is { } ja && sb.RigidBody is { } jb
+            && NarrowPhase.Overlap(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position))
+            _world.Contacts.RecordTrigger(a, b, _world.CurrentStep);
+        return false;
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
