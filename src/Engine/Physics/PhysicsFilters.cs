@@ -26,12 +26,15 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         _ => null,
     };
 
-    /// <summary>Decided once when two proxies start to overlap: shapes of one body, or two static colliders, never meet.</summary>
+    /// <summary>Decided once when two proxies start to overlap: shapes of one body, two static colliders, or a trigger with anything, never meet.</summary>
     public static bool MayEverCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
         var a = OwnerOf(proxyA);
         var b = OwnerOf(proxyB);
+        // Triggers only need overlaps, which PhysicsWorld tests itself before each Jitter2 step:
+        // as candidates they would cost a swept contact search per step and be thrown away.
+        if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger)) return false;
         return a is null || b is null || a.Body is not null || b.Body is not null;
     }
 
@@ -40,15 +43,7 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         var a = OwnerOf(proxyA);
         var b = OwnerOf(proxyB);
         if (a is null || b is null) return true;
-        if (!_world.PairMayCollide(a, b)) return false;
-        if (!a.IsTrigger && !b.IsTrigger) return true;
-        // A trigger only needs to know whether the shapes overlap now: Jitter2's contact search
-        // (a swept one for bodies with continuous collision, and the penetration depth) would be
-        // thrown away in the narrow-phase filter anyway.
-        if (proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb && sa.RigidBody is { } ja && sb.RigidBody is { } jb
-            && NarrowPhase.Overlap(sa, sb, ja.Orientation, jb.Orientation, ja.Position, jb.Position))
-            _world.Contacts.RecordTrigger(a, b, _world.CurrentStep);
-        return false;
+        return _world.PairMayCollide(a, b);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
