@@ -49,7 +49,8 @@ class Course:
         self.advance(land)
         self.route.append(self.at(0))
 
-    def curve(self, sweep, length, bank=12.0):
+    def curve(self, sweep, length, bank=0.0):
+        # Flat by default: a banked piece's raised edge stands as a step where it meets the next piece.
         self.pieces.append({"kind": "banked", "position": self.at(0), "yaw": self.yaw, "size": [W, 2, length], "sweep": sweep, "bank": bank})
         n = max(4, math.ceil(abs(sweep) / 10.0))
         step = length / n
@@ -185,8 +186,8 @@ def level_11(c):
 
 
 def level_12(c):
-    c.road(70); c.jump(10, rise=4); c.road(30); c.curve(60, 70, bank=15); c.road(30); c.zone("Effect", ahead=-10)
-    c.jump(14, rise=5, land=22); c.road(30); c.curve(-60, 70, bank=15); c.jump(12, rise=4); c.road(70); c.finish()
+    c.road(70); c.jump(10, rise=4); c.road(30); c.curve(60, 70); c.road(30); c.zone("Effect", ahead=-10)
+    c.jump(14, rise=5, land=22); c.road(30); c.curve(-60, 70); c.jump(12, rise=4); c.road(70); c.finish()
     return {"race": ([18], [4.5], 0)}
 
 
@@ -209,21 +210,21 @@ def level_15(c):
 
 
 def level_16(c):
-    c.road(70); c.curve(40, 50); c.road(20); c.bridge(60, 12, missing=[5], falling=[3, 8]); c.road(30)
-    c.zone("Effect", ahead=-10); c.jump(12); c.road(30); c.bridge(50, 10, missing=[4, 5], falling=[2, 7]); c.road(60); c.finish()
+    c.road(70); c.curve(40, 50); c.road(20); c.bridge(60, 12, falling=[3, 5, 8]); c.road(30)
+    c.zone("Effect", ahead=-10); c.jump(12); c.road(30); c.bridge(50, 10, falling=[2, 4, 5, 7]); c.road(60); c.finish()
     return {"chaser": ([16, 16.5, 17], [4.5, -4.5, 4.5], 40)}
 
 
 def level_17(c):
-    c.road(60, coins=3); c.curve(90, 90, bank=15); c.road(40, coins=3); c.jump(10); c.road(40, coins=2)
-    c.curve(90, 90, bank=15); c.road(40, coins=3); c.jump(10); c.road(40, coins=2); c.curve(90, 90, bank=15); c.road(60, coins=3); c.finish()
+    c.road(60, coins=3); c.curve(90, 90); c.road(40, coins=3); c.jump(10); c.road(40, coins=2)
+    c.curve(90, 90); c.road(40, coins=3); c.jump(10); c.road(40, coins=2); c.curve(90, 90); c.road(60, coins=3); c.finish()
 
 
 def level_18(c):
     c.road(60, coins=2); c.checkpoint("CHECKPOINT 1"); c.jump(10); c.road(30); c.zone("Sports", ahead=-10)
-    c.curve(60, 70, bank=15); c.road(30); c.zone("Effect", ahead=-10); c.jump(14, rise=5, land=22); c.road(30)
-    c.checkpoint("CHECKPOINT 2"); c.bridge(50, 10, missing=[4], falling=[2, 7]); c.road(30, coins=2); c.zone("Muscles", ahead=-10)
-    c.curve(-60, 70, bank=15); c.road(30); c.zone("Effect", ahead=-20); c.zone("Height", ahead=-8)
+    c.curve(60, 70); c.road(30); c.zone("Effect", ahead=-10); c.jump(14, rise=5, land=22); c.road(30)
+    c.checkpoint("CHECKPOINT 2"); c.bridge(50, 10, falling=[2, 4, 7]); c.road(30, coins=2); c.zone("Muscles", ahead=-10)
+    c.curve(-60, 70); c.road(30); c.zone("Effect", ahead=-20); c.zone("Height", ahead=-8)
     c.jump(16, rise=6, ramp=16, land=26); c.road(30); c.checkpoint("CHECKPOINT 3"); c.zone("Coupe", ahead=-10)
     c.curve(45, 50); c.road(60, coins=3); c.finish()
     return {"race": ([20], [4.5], 0)}
@@ -231,7 +232,8 @@ def level_18(c):
 
 LEVELS = [level_00, level_01, level_02, level_03, level_04, level_05, level_06, level_07, level_08, level_09,
           level_10, level_11, level_12, level_13, level_14, level_15, level_16, level_17, level_18]
-PAR = [75, 70, 80, 75, 75, 85, 75, 80, 45, 60, 50, 55, 90, 90, 85, 70, 90, 110, 140]
+# Par: about half as long again as a clean run at racing pace (the test autopilot's time).
+PAR = [40, 35, 40, 40, 40, 45, 40, 35, 20, 45, 20, 25, 45, 45, 45, 70, 35, 55, 60]
 CLOCK = {7, 13}
 GLIDE_HEIGHT = 400.0
 

@@ -158,8 +158,17 @@ public static class ParkourScene
         var fx = o.AddComponent<ParticleEffect>();
         fx.PlayOnCreated = false;
         fx.Loop = false;
-        fx.Duration = 0.6f;
-        fx.EmissionRate = 80f;
+        fx.Duration = 0.5f;
+        fx.EmissionRate = 400f;
+        fx.LifetimeMin = 0.5f;
+        fx.LifetimeMax = 0.9f;
+        fx.SpeedMin = 4f;
+        fx.SpeedMax = 9f;
+        fx.SizeMin = 0.5f;
+        fx.SizeMax = 0.9f;
+        fx.EndSize = 0.2f;
+        fx.StartColor = new Vector4(0.55f, 0.95f, 1f, 1f);
+        fx.EndColor = new Vector4(1f, 1f, 1f, 0f);
         return o;
     }
 

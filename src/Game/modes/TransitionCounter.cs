@@ -105,7 +105,12 @@ public sealed class TransitionCounter : Behaviour
         var velocity = oldBody?.Velocity ?? Vector3.Zero;
         float oldRide = RideHeight(old);
         old.SetActive(false);
-        Flugger?.GetComponent<ParticleEffect>()?.Play();
+        if (Flugger is { } flash)
+        {
+            // The flash goes off where the change happens.
+            flash.Transform.Position = old.Transform.Position;
+            flash.GetComponent<ParticleEffect>()?.Play();
+        }
         if (lastSavedTransform is { } saved) saved.SetPositionAndRotation(old.Transform.Position, old.Transform.Rotation);
         var rot = old.Transform.Rotation;
         // The cars stand at different heights on their wheels: lift or lower the new one by the
@@ -181,20 +186,20 @@ public sealed class TransitionCounter : Behaviour
         TurnOffMessages();
         var msg = Message[CurrentTutorial];
         msg?.SetActive(true);
-        StartRoutine(HideAfter(msg));
         if (CurrentTutorial < Buttons.Length) Buttons[CurrentTutorial]?.SetActive(true);
         CurrentTutorial++;
-        if (CurrentTutorial >= Message.Length)
-        {
-            _DataManager.Instance.Life = 1;
-            TutorialAsset?.SetActive(false);
-        }
+        bool last = CurrentTutorial >= Message.Length;
+        // The done flag is stored at once; the tutorial goes away with its last message, so that
+        // message is read like the others instead of vanishing in the frame it appears.
+        if (last) _DataManager.Instance.Life = 1;
+        StartRoutine(HideAfter(msg, last));
     }
 
-    private IEnumerator HideAfter(SceneObject? msg)
+    private IEnumerator HideAfter(SceneObject? msg, bool last)
     {
         yield return Wait.Realtime(4f);
         msg?.SetActive(false);
+        if (last) TutorialAsset?.SetActive(false);
     }
 
     public void tutorialManager()

@@ -237,6 +237,9 @@ public sealed class TransitionTests
             Assert.Equal(Enumerable.Range(0, 3).Select(i => i == step).ToArray(), rig.Messages.Select(m => m.ActiveSelf).ToArray());
         }
         Assert.Equal(1, rig.H.Runtime.Prefs.GetInt("Life", 0));
+        // The last message is read like the others; the tutorial goes with it.
+        Assert.True(rig.Tutorial.ActiveSelf);
+        rig.H.RunSeconds(4.1);
         Assert.False(rig.Tutorial.ActiveSelf);
         rig.ZoneOnCar("Tutorial");
         Assert.Equal(3, rig.Counter.CurrentTutorial);
