@@ -132,6 +132,9 @@ public static class ParkourScene
             finish.Rivals = racers;
             finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
         }
+        // A flip level's finish opens only after a flip landed on all four wheels.
+        if (layout.Objective.Contains("Flip", StringComparison.Ordinal) && root.Transform.Find("Pass zone") is { } flipGate)
+            flipGate.Owner.AddComponent<FlipGate>();
         CourseClock? clock = null;
         if (layout.Clock)
         {
