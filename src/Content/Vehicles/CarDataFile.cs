@@ -52,6 +52,7 @@ public static class CarDataFile
                 Name = r.Text(root, "name"),
                 Mass = r.Number(root, "mass", 200f, 20000f),
                 CenterOfMass = r.Vector(root, "centerOfMass", 3f),
+                PitchInertia = r.Number(root, "pitchInertia", 0.25f, 10f),
                 Drag = r.Number(root, "drag", 0f, 1f),
                 Clearance = r.Number(root, "clearance", 0.02f, 1f),
                 Drive = drive,
