@@ -22,6 +22,7 @@ public static class GameBootstrap
             GameSettings.Load(o.SettingsPath is null ? GameSettings.DefaultPath : Path.GetFullPath(o.SettingsPath)));
         SceneList.RegisterAll(rt.Scenes.Registry);
         if (o.Car is { } car) Content.Vehicles.CarChoice.Override(rt, car);
+        Content.World.CourseOutcomeKeys.Allowed = o.Dev;
         AudioFileOutput.Attach(rt, o.AudioOut);
         return rt;
     }

@@ -23,6 +23,8 @@ public sealed class HostOptions
     /// <summary>Garage car to drive in this run instead of the stored choice.</summary>
     public int? Car { get; set; }
     public bool Verbose { get; set; }
+    /// <summary>Development keys (F9 pass, F10 fail) in the stunt levels.</summary>
+    public bool Dev { get; set; }
     /// <summary>The window's size for this run (<c>--window WxH</c>); the stored size is left alone.</summary>
     public (int Width, int Height)? Window { get; set; }
 
@@ -62,6 +64,7 @@ public sealed class HostOptions
                 case "--quality": o.Quality = ParseInt(a, Next(), MinQuality, MaxQuality); break;
                 case "--car": o.Car = ParseInt(a, Next(), 0, 3); break;
                 case "--verbose": o.Verbose = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--window": o.Window = ParseWindow(Next()); break;
                 case "--now":
                 {
@@ -191,6 +194,7 @@ public sealed class HostOptions
           --window WxH            the window's size for this run, e.g. 1024x768
           --car N                 drive garage car N (0..3) in this run; the stored choice stays
           --verbose               write every log line to the console
+          --dev                   development keys: F9 passes, F10 fails the stunt level
         """;
 }
 

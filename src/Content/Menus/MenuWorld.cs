@@ -75,6 +75,9 @@ internal sealed class MenuWorld
             cars.Add(car);
         }
 
+        // The main menu frames the chosen vehicle front and centre.
+        cam.Owner.AddComponent<MenuCarFraming>().Plinths = Enumerable.Range(0, 4).Select(i => new Vector3(CarSpacing * i, 0f, 2f)).ToArray();
+
         var inner = new SceneObject("GarageInner").Transform;
         inner.Position = new Vector3(15f, 0f, 2f);
         var outLeft = new SceneObject("GarageOutLeft").Transform;

@@ -201,7 +201,7 @@ public static class GameplayScene
         return (min, sec);
     }
 
-    private static void ShowLoadError(_UIController ui, string detail)
+    internal static void ShowLoadError(_UIController ui, string detail)
     {
         ui.Objective_Panel?.Owner.SetActive(false);
         var (panel, card) = GameUi.CreateSlidingPanel(ui.Transform, "LevelErrorPanel", new Vector2(640f, 400f), GameplayUi.PanelPosition, -25f);

@@ -106,6 +106,7 @@ public static class MyMenuScene
         my.LevelsText = main.LevelsText;
         my.LevelCount = LevelCount;
         my.cam = world.Camera.Owner;
+        world.Camera.Owner.GetComponent<MenuCarFraming>()!.Garage = garage.Screen; // the garage drives the camera while it shows
 
         system.Loading.loadingImages = loading.Pictures;
         system.Loading.loadingBar = loading.Bar;

@@ -1,16 +1,191 @@
 using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using SkyRamps.Content.Levels;
+using SkyRamps.Content.Skydiver;
+using SkyRamps.Content.Vehicles;
 using SkyRamps.Content.World;
+using SkyRamps.Engine.Logging;
+using SkyRamps.Engine.Physics;
 using SkyRamps.Engine.Render;
+using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.UI;
+using SkyRamps.Game;
 
 namespace SkyRamps.Content.Scenes;
 
-/// <summary>The stunt levels' scene: for now the first course with the gameplay UI.</summary>
+/// <summary>
+/// The stunt levels' scene: the gameplay UI, the selected level's course from its file, the four
+/// player cars (the chosen one driven) with the transition controller, the tutorial on the first
+/// level, and the city under the parachute levels.
+/// </summary>
 public static class ParkourScene
 {
     public const string SceneName = "Parkour";
+    public const int CarCount = 4;
 
     /// <summary>Pieces of the build, so the loading bar moves while the scene loads.</summary>
-    public const int Pieces = FirstCourse.Pieces;
+    public const int Pieces = 8;
 
-    public static IEnumerable Build() => FirstCourse.Build(Rgba.Hex("#FF7A00"));
+    /// <summary>How far below and behind the parachute zone the landing city lies.</summary>
+    public static readonly Vector3 CityOffset = new(0f, -400f, -300f);
+    /// <summary>The pad lies off the line of an unsteered glide, so a landing on it needs steering.</summary>
+    public static readonly Vector3 PadOffset = new(70f, 0f, 0f);
+
+    /// <summary>The tutorial's steps, in the order of its zones on the first level.</summary>
+    public static readonly string[] TutorialTexts =
+    {
+        "Hold UP to drive, DOWN to brake",
+        "Steer with LEFT and RIGHT",
+        "Blue zones boost your speed",
+        "Drive through a gate to change your car",
+        "Reach the finish gate to pass the level",
+    };
+
+    public static IEnumerable Build()
+    {
+        var settings = GameRuntime.Current.GetModule<RenderList>().Settings;
+        settings.Reset();
+        var camera = Staging.MainCamera(new Vector3(0f, 6f, -16f), new Vector3(0f, 1.5f, 12f), fieldOfView: 60f, farClip: 900f);
+        Staging.Sun(1.05f);
+        var ui = GameplayUi.Build();
+        new SceneObject("LevelOutcome").AddComponent<LevelOutcome>();
+        var course = new SceneObject("Course");
+        course.AddComponent<SceneMusic>();
+        course.AddComponent<CourseOutcomeKeys>();
+        yield return null;
+
+        int level = _DataManager.Instance.CurrentLevelNo;
+        LevelLayout layout;
+        try { layout = LevelLoader.Load(level).Course; }
+        catch (LevelLoadException e)
+        {
+            Log.Error("Level file: " + e.Message);
+            GameplayScene.ShowLoadError(ui, e.Message);
+            yield break;
+        }
+
+        var root = new SceneObject("Level_" + level.ToString(CultureInfo.InvariantCulture));
+        var ctx = new LevelBuildContext(root, ui.Transform, missionLevel: false);
+        foreach (var step in LevelBuilder.Build(layout, ctx)) yield return step;
+        LevelBuilder.ApplyTheme(layout.Theme, settings);
+        var objective = new SceneObject("LevelsObjective").AddComponent<LevelsObjective>();
+        objective.Objectives = new SceneObject?[_DataManager.LevelCount];
+        objective.Objectives[level] = root;
+        root.SetActive(false);
+
+        var start = ctx.StartPose!.Transform;
+        var counterObj = new SceneObject("TransitionCounter");
+        var counter = counterObj.AddComponent<TransitionCounter>();
+        counter.Cars = new SceneObject?[CarCount];
+        for (int c = 0; c < CarCount; c++)
+        {
+            var car = PlayerCars.Spawn(c, start.Position, start.Rotation);
+            float ride = TransitionCounter.RideHeight(car);
+            car.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, ride + 0.02f, 0f), start.Rotation);
+            DrivingRig.Attach(car, ui.Owner);
+            car.AddComponent<transitionsManager>();
+            // Only the chosen car wakes with the scene: the others must not meet the start's zones.
+            car.SetActive(c == _DataManager.Instance.CurrentCarNo);
+            counter.Cars[c] = car;
+        }
+        var saved = new SceneObject("SavedPose");
+        saved.Transform.SetPositionAndRotation(counter.Cars[0]!.Transform.Position, start.Rotation);
+        counter.lastSavedTransform = saved.Transform;
+        counter.CarCamera = camera.Owner;
+        counter.CarCanvas = ui.Transform.Find("HUD")?.Find(DrivingRig.DashboardName)?.Owner;
+        counter.Flugger = Flugger(counterObj);
+        camera.Transform.Position = start.Position - start.Forward * 9f + Vector3.UnitY * 4f;
+        camera.Transform.LookAt(start.Position + Vector3.UnitY);
+        yield return null;
+
+        if (level == 0) Tutorial(counter, ui.Transform);
+        WireStart(layout, root, ui);
+        var glide = layout.Zones.FirstOrDefault(z => z.Tag == "Paraglide");
+        if (glide is not null)
+        {
+            // The landing city (its streets on y = 0) is built where the glide from this level's parachute zone ends.
+            CityBlock.Build(glide.Position + CityOffset + PadOffset, 24f, seed: level);
+            counter.ParachuteOpened = (at, velocity) =>
+            {
+                var rig = Skydive.Launch(at, new Vector3(0f, 0f, -8f));
+                counter.ParaBoxCollider = rig.Figure.GetComponent<BoxCollider>();
+            };
+        }
+        yield return null;
+    }
+
+    /// <summary>
+    /// Rivals, chasers and the clock wait for the objective's start button; a race's finish gate
+    /// fails the level once too many rivals are across it.
+    /// </summary>
+    private static void WireStart(LevelLayout layout, SceneObject root, _UIController ui)
+    {
+        var movers = root.GetComponentsInChildren<Engine.Motion.PathMover>(true)
+            .Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal) || m.Owner.Name.StartsWith(LevelObject.Chaser, StringComparison.Ordinal))
+            .ToArray();
+        foreach (var m in movers) m.Enabled = false;
+        var racers = movers.Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal)).Select(m => (Transform?)m.Transform).ToArray();
+        if (racers.Length > 0 && root.Transform.Find("Pass zone") is { } gate)
+        {
+            var finish = gate.Owner.AddComponent<RaceFinish>();
+            finish.Rivals = racers;
+            finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
+        }
+        CourseClock? clock = null;
+        if (layout.Clock)
+        {
+            var label = UiBuilder.CreateText(ui.Transform, "CourseClock", "", 34, new Vector2(300f, 50f), new Vector2(0f, 280f));
+            label.RaycastTarget = false;
+            clock = label.Owner.AddComponent<CourseClock>();
+            clock.TimeLimit = layout.ParTime;
+            clock.Label = label;
+            clock.Enabled = false;
+        }
+        if (ui.Objective_Panel?.ok_btn is not { } ok) return;
+        ok.OnClick.AddListener(() =>
+        {
+            foreach (var m in movers) if (m.IsAlive) m.Enabled = true;
+            if (clock is { IsAlive: true }) clock.Enabled = true;
+        });
+    }
+
+    /// <summary>The flash of sparks at each car change.</summary>
+    private static SceneObject Flugger(SceneObject parent)
+    {
+        var o = new SceneObject("Flugger");
+        o.Transform.SetParent(parent.Transform, false);
+        var fx = o.AddComponent<ParticleEffect>();
+        fx.PlayOnCreated = false;
+        fx.Loop = false;
+        fx.Duration = 0.5f;
+        fx.EmissionRate = 400f;
+        fx.LifetimeMin = 0.5f;
+        fx.LifetimeMax = 0.9f;
+        fx.SpeedMin = 4f;
+        fx.SpeedMax = 9f;
+        fx.SizeMin = 0.5f;
+        fx.SizeMax = 0.9f;
+        fx.EndSize = 0.2f;
+        fx.StartColor = new Vector4(0.55f, 0.95f, 1f, 1f);
+        fx.EndColor = new Vector4(1f, 1f, 1f, 0f);
+        return o;
+    }
+
+    private static void Tutorial(TransitionCounter counter, Transform canvas)
+    {
+        var asset = UiBuilder.CreateRect(canvas, "TutorialAsset", new Vector2(1000f, 80f), new Vector2(0f, 230f));
+        counter.TutorialAsset = asset.Owner;
+        counter.Message = new SceneObject?[TutorialTexts.Length];
+        counter.Buttons = new SceneObject?[TutorialTexts.Length];
+        for (int i = 0; i < TutorialTexts.Length; i++)
+        {
+            var text = UiBuilder.CreateText(asset.Transform, "TutorialMessage" + i.ToString(CultureInfo.InvariantCulture), TutorialTexts[i], 36,
+                new Vector2(1000f, 60f), Vector2.Zero);
+            text.Color = UiColor.White;
+            text.RaycastTarget = false;
+            text.Owner.SetActive(false);
+            counter.Message[i] = text.Owner;
+        }
+    }
 }

@@ -47,6 +47,7 @@ public static class CarRig
 
         var vc = root.AddComponent<VehicleControl>();
         Configure(vc, data, shape, colliders, visual);
+        StuntRig.Equip(root);
         return root;
     }
 

@@ -37,6 +37,7 @@ public static class DrivingRig
 
         var canvas = hudCanvas ?? OwnCanvas();
         var hud = canvas.Transform.Find("HUD") ?? canvas.Transform;
+        StuntRig.Attach(playerCar, hud);
         if (hud.Find(DashboardName) is null) DashboardUi.Build(hud, playerCar.GetComponent<VehicleControl>(), touch);
         if (hud.Find(TouchPanelName) is null)
         {

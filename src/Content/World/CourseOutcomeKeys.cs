@@ -1,3 +1,4 @@
+using SkyRamps.Engine.Platform;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Game;
 using SkyRamps.Engine.Input;
@@ -5,12 +6,17 @@ using SkyRamps.Engine.Input;
 namespace SkyRamps.Content.World;
 
 /// <summary>
-/// Development keys of the first courses, which have no finish line yet: F9 passes the level,
-/// F10 fails it, through the same event hub a finish zone would use; only the first press of a
-/// level counts.
+/// Development keys: F9 passes the level, F10 fails it, through the same event hub a finish zone
+/// would use; only the first press of a level counts. The desktop game has them only with
+/// <c>--dev</c>; test rigs keep them.
 /// </summary>
 public sealed class CourseOutcomeKeys : Behaviour
 {
+    static CourseOutcomeKeys() => StaticState.Register(static () => Allowed = true);
+
+    /// <summary>Whether the keys work in this run.</summary>
+    public static bool Allowed { get; set; } = true;
+
     public Key PassKey = Key.F9;
     public Key FailKey = Key.F10;
 
@@ -19,7 +25,7 @@ public sealed class CourseOutcomeKeys : Behaviour
 
     protected override void Update()
     {
-        if (_ended) return;
+        if (_ended || !Allowed) return;
         if (Input.GetKeyDown(PassKey)) { _ended = true; _EventManager.RaiseLevelPassed(); }
         else if (Input.GetKeyDown(FailKey)) { _ended = true; _EventManager.RaiseLevelFailed(); }
     }

@@ -17,10 +17,11 @@ public static class TestGroundScene
         settings.FogStart = 120f;
         settings.FogEnd = 420f;
         var start = new Vector3(0f, 0f, TestGroundLayout.StraightStartZ);
-        Staging.MainCamera(start + new Vector3(0f, 3f, -8f), start + new Vector3(0f, 1f, 10f), fieldOfView: 60f, farClip: 900f);
+        var chaseCamera = Staging.MainCamera(start + new Vector3(0f, 3f, -8f), start + new Vector3(0f, 1f, 10f), fieldOfView: 60f, farClip: 900f);
         Staging.Sun(1.0f);
         TestGroundLayout.Build();
         new SceneObject("Course").AddComponent<SceneMusic>();
         PlayerSpawn.Place(start, Quaternion.Identity);
+        TestGroundExtras.Build(chaseCamera);
     }
 }

@@ -61,6 +61,7 @@ public sealed class MobileControls : Behaviour
         car.GearShifting(true, true);
         car.Boosting(boost);
         car.Braking(Ebrake);
+        car.GetComponent<VehicleDamageController>()?.Repair(repairng);
     }
 
     /// <summary>Towards full at 3 per second while a button is held; back to 0 with a smoothing rate of 10 per second.</summary>

@@ -17,6 +17,7 @@ namespace SkyRamps.Game;
 public sealed class VehicleControlInput : Behaviour
 {
     private VehicleControl? car;
+    private VehicleDamageController? _damage;
 
     public Controls ControlType = Controls.Keyboard;
     public Key upKey = Key.RightShift;
@@ -36,6 +37,7 @@ public sealed class VehicleControlInput : Behaviour
     protected override void OnStart()
     {
         car = Owner.GetComponent<VehicleControl>();
+        _damage = Owner.GetComponent<VehicleDamageController>();
         if (car is null) Log.Warning($"VehicleControlInput on '{Owner.Name}' finds no VehicleControl on its object; it drives nothing.");
     }
 
@@ -70,6 +72,8 @@ public sealed class VehicleControlInput : Behaviour
         bool shiftUp = _upPending, shiftDown = _downPending;
         _upPending = _downPending = false;
         bool boost = Input.GetKey(BoostKey) || Input.GetKey(Key.GamepadX);
+
+        _damage?.Repair(Input.GetKey(RepairKey));
 
         if (car.Shifting) accel /= car.m_currentGear + 1;
         car.HandleMotor(accel, steer, eBrake, shiftUp, shiftDown, boost);

@@ -41,7 +41,9 @@ public sealed class LevelLintTests
             ObjectiveIsPlayable(where, layout);
 
             int pass = layout.Zones.Count(z => z.Tag == "Pass");
-            int ways = pass + (layout.Missions.Length > 0 ? 1 : 0);
+            // A parachute level ends on the landing pad of the city below, not at a finish gate.
+            int glide = layout.Zones.Count(z => z.Tag == "Paraglide");
+            int ways = pass + glide + (layout.Missions.Length > 0 ? 1 : 0);
             Assert.True(ways == 1, $"{where}: {pass} finish zones and {layout.Missions.Length} missions: a level ends one way");
 
             foreach (var z in layout.Zones.Where(z => z.Tag != "Fail"))

@@ -18,7 +18,7 @@ public sealed class LevelLoaderTests
     [InlineData("SET:clock=1", "$.clock", "expected true or false")]
     [InlineData("PIECE0:\"size\": [16, 2, 210]=\"size\": [16, -2, 210]", "$.gameplay.pieces[0].size", "above 0")]
     [InlineData("PIECE0:\"kind\": \"road\"=\"kind\": \"tunnel\"", "$.pieces[0].kind", "unknown kind \"tunnel\"")]
-    [InlineData("REPLACE:\"tag\": \"Fail\"=\"tag\": \"Lava\"", "$.zones[1].tag", "unknown tag \"Lava\"")]
+    [InlineData("REPLACE:\"tag\": \"Fail\"=\"tag\": \"Lava\"", "$.zones[2].tag", "unknown tag \"Lava\"")]
     [InlineData("REPLACE:\"route\": \"lane\"=\"route\": \"nowhere\"", "$.gameplay.objects[3].route", "no route named")]
     [InlineData("REPLACE:\"parTime\": 90=\"partime\": 90", "$.gameplay.partime", "unknown field")]
     public void BadFile_NamesTheFileAndTheField(string edit, string path, string problem)

@@ -38,7 +38,7 @@ public sealed class ShutdownAndStoreTests
             var script = Path.Combine(tmp, "pass.json");
             // OK on the objective, then F9 (the course's pass key); the coins are paid 5 s after the pass.
             File.WriteAllText(script, """[{"at": 1.0, "click": "ObjectiveOkButton"}, {"at": 3.0, "key": "F9"}]""");
-            var args = new List<string> { "--seconds", "100000", "--scene", "Parkour", "--script", script, "--data-dir", data, "--state-out", state };
+            var args = new List<string> { "--dev", "--seconds", "100000", "--scene", "Parkour", "--script", script, "--data-dir", data, "--state-out", state };
             if (display is null) args.Insert(0, "--headless");
             // Other windows on a shared test display take the focus, and focus loss would pause the level.
             Directory.CreateDirectory(data);

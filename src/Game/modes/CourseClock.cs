@@ -1,0 +1,31 @@
+namespace SkyRamps.Game;
+
+/// <summary>The clock of a timed stunt level: the level fails when its time runs out before it is decided.</summary>
+public sealed class CourseClock : Behaviour
+{
+    public const string TimeUpLine = "Time is up";
+
+    /// <summary>Seconds of scaled game time the player has.</summary>
+    public float TimeLimit = 60f;
+    public Engine.UI.Text? Label;
+
+    private float _left;
+    private bool _running;
+
+    public float TimeLeft => _running ? _left : TimeLimit;
+
+    // The clock starts at its first frame once switched on, so a limit set after it was added counts.
+    protected override void OnEnabled() => _running = false;
+
+    protected override void Update()
+    {
+        if (LevelOutcome.IsOver) return;
+        if (!_running) { _left = TimeLimit; _running = true; }
+        _left -= GameTime.DeltaTime;
+        if (Label is not null) Label.Value = "TIME " + MathF.Max(0f, MathF.Ceiling(_left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_left > 0f) return;
+        Log.Info(TimeUpLine);
+        Enabled = false;
+        _EventManager.RaiseLevelFailed();
+    }
+}

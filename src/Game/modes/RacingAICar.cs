@@ -1,0 +1,269 @@
+using System.Collections;
+using System.Numerics;
+using SkyRamps.Engine.Logging;
+using SkyRamps.Engine.Physics;
+using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Time;
+
+namespace SkyRamps.Game;
+
+/// <summary>
+/// A computer-driven racer: follows its waypoints through the same controller the player uses,
+/// brakes in "Brake" zones, backs out when stuck, rights itself when upset, and (when aggressive)
+/// goes after the player for a while after being rammed.
+/// </summary>
+public sealed class RacingAICar : Behaviour
+{
+    public WaypointNode? nextTarget;
+    public WaypointNode? lastTarget;
+    public VehicleControl? vehicle;
+    public bool agressiveAI;
+    public bool autoFindWaypoints = true;
+    public float respawnWait = 5f;
+    public float reverseWait = 3f;
+    public float reverseFor = 2f;
+    public float angerTime = 10f;
+    public bool pissed;
+    public float timer;
+    public float reverTimer;
+    public bool Rreversing;
+    public bool brake;
+    public float resetTimer;
+    public bool flip;
+
+    public const string FirstWaypointTag = "FirstWaypoint";
+    public const string BrakeTag = "Brake";
+    public const string PlayerTag = "Player";
+    /// <summary>Above this speed (m/s) a brake zone brakes.</summary>
+    public const float BrakeZoneSpeed = 20f;
+    /// <summary>Below this speed (m/s) the racer counts as stuck.</summary>
+    public const float StuckSpeed = 2f;
+    /// <summary>Below this speed (m/s) a racer lying on its side or roof is righted.</summary>
+    public const float FlipSpeed = 10f;
+    /// <summary>A ram counts when the player's car is faster than this (m/s).</summary>
+    public const float RamSpeed = 10f;
+    /// <summary>Spacing (m) between respawn spots, so respawned racers never land on one another.</summary>
+    public const float RespawnSpacing = 4.5f;
+
+    private RigidBody? _body;
+    private bool _warnedNoRoute;
+    private Vector3 _velocityBeforeStep;
+
+    /// <summary>Current drive state, for read-outs and tests.</summary>
+    public float LastThrottle { get; private set; }
+    public float LastSteer { get; private set; }
+
+    protected override void OnStart()
+    {
+        vehicle = GetComponent<VehicleControl>();
+        _body = GetComponent<RigidBody>();
+        if (vehicle is null) Log.Warning($"RacingAICar on '{Owner.Name}' finds no VehicleControl; it stands still.");
+        if (autoFindWaypoints)
+        {
+            var first = SceneObject.FindByTag(FirstWaypointTag);
+            nextTarget = first?.GetComponent<WaypointNode>();
+            if (nextTarget is null)
+            {
+                Log.Warning($"RacingAICar on '{Owner.Name}': no waypoint is tagged \"{FirstWaypointTag}\"; it stands still.");
+                _warnedNoRoute = true;
+            }
+        }
+    }
+
+    protected override void PhysicsUpdate()
+    {
+        if (vehicle is null || !vehicle.IsActiveAndEnabled) return;
+        GetSteer();
+        Reset();
+    }
+
+    private float Speed => _body is null ? 0f : _body.Velocity.Length();
+
+    private void GetSteer()
+    {
+        _velocityBeforeStep = _body?.Velocity ?? Vector3.Zero;
+        var car = vehicle!;
+        var t = Transform;
+        var pos = t.Position;
+        if (nextTarget is { IsAlive: true } node && Vector3.DistanceSquared(pos, node.Transform.Position) <= node.radius * node.radius)
+        {
+            lastTarget = node;
+            nextTarget = node.Next;
+        }
+
+        Vector3? aim = null;
+        if (pissed && SceneObject.FindByTag(PlayerTag) is { } player) aim = player.Transform.Position;
+        else if (nextTarget is { IsAlive: true } n) aim = n.Transform.Position;
+
+        if (aim is null)
+        {
+            // End of an open route (or no route at all): come to a stop on the handbrake and stay there.
+            if (!_warnedNoRoute)
+            {
+                Log.Warning($"RacingAICar on '{Owner.Name}' has no waypoint to drive to; it stops.");
+                _warnedNoRoute = true;
+            }
+            LastThrottle = 0f;
+            LastSteer = 0f;
+            car.HandleMotor(0f, 0f, true, true, true, false);
+            car.GearShifting(true, true);
+            car.Braking(true);
+            return;
+        }
+        _warnedNoRoute = false;
+
+        var target = aim.Value;
+        target.Y = pos.Y;
+        float steer = SteerTowards(t, target);
+
+        float speed = Speed;
+        float throttle = brake && speed > BrakeZoneSpeed ? -2f : MathF.Min(1f, 1.2f * (float)GameTime.Time);
+
+        bool forward;
+        if (!Rreversing && speed >= StuckSpeed)
+        {
+            timer = 0f;
+            forward = true;
+        }
+        else
+        {
+            forward = true;
+            if (!Rreversing)
+            {
+                timer += GameTime.FixedDeltaTime;
+                if (timer >= reverseWait)
+                {
+                    timer = 0f;
+                    Rreversing = true;
+                }
+            }
+            if (Rreversing)
+            {
+                reverTimer += GameTime.FixedDeltaTime;
+                if (reverTimer >= reverseFor)
+                {
+                    reverTimer = 0f;
+                    Rreversing = false;
+                }
+                else forward = false;
+            }
+        }
+
+        if (forward) { LastThrottle = throttle; LastSteer = steer; car.HandleMotor(throttle, steer, false, true, true, false); }
+        else { LastThrottle = -1f; LastSteer = -steer; car.HandleMotor(-1f, -steer, false, true, true, false); }
+        car.GearShifting(true, true);
+        car.Braking(false);
+    }
+
+    /// <summary>The sine of the angle from the heading to the target, 0 for a target on the car itself.</summary>
+    internal static float SteerTowards(Transform t, Vector3 worldTarget)
+    {
+        var local = t.InverseTransformPoint(worldTarget);
+        float len = local.Length();
+        if (!(len > 1e-4f)) return 0f;
+        return Math.Clamp(local.X / len, -1f, 1f);
+    }
+
+    private void Reset()
+    {
+        float speed = Speed;
+        float roll = Transform.EulerAngles.Z;
+        // One righting per upset: while one is pending, lying there longer starts no other.
+        if (roll > 80f && roll < 280f && speed < FlipSpeed && !flip)
+        {
+            flip = true;
+            StartRoutine(FlipAfterWait());
+        }
+
+        if (speed < StuckSpeed && !brake)
+        {
+            resetTimer += GameTime.FixedDeltaTime;
+            if (resetTimer >= respawnWait)
+            {
+                resetTimer = 0f;
+                Respawn();
+            }
+        }
+    }
+
+    private IEnumerator FlipAfterWait()
+    {
+        yield return Wait.Seconds(respawnWait);
+        if (!flip || vehicle is null) yield break;
+        // A car that has come back onto its wheels meanwhile is not lifted.
+        float roll = Transform.EulerAngles.Z;
+        if (roll > 80f && roll < 280f) vehicle.FlipCar();
+        flip = false;
+    }
+
+    /// <summary>Back at the last waypoint, facing the next one, on a spot no other car takes, at rest.</summary>
+    private void Respawn()
+    {
+        if (lastTarget is { IsAlive: true } last)
+        {
+            var spot = last.Transform.Position;
+            var ahead = nextTarget is { IsAlive: true } n ? n.Transform.Position - spot : Transform.Forward;
+            ahead.Y = 0f;
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            var right = new Vector3(ahead.Z, 0f, -ahead.X);
+            Transform.Position = FreeSpot(spot, right);
+            Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(ahead.X, ahead.Z), 0f, 0f);
+        }
+        vehicle?.FlipCar();
+        if (_body is not null)
+        {
+            _body.Velocity = Vector3.Zero;
+            _body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    private Vector3 FreeSpot(Vector3 spot, Vector3 right)
+    {
+        var cars = SceneObject.FindAll<VehicleControl>();
+        for (int k = 0; k < 9; k++)
+        {
+            // 0, +1, -1, +2, -2 ... spacings across the road.
+            int side = (k + 1) / 2 * (k % 2 == 1 ? 1 : -1);
+            var candidate = spot + right * (side * RespawnSpacing);
+            bool taken = false;
+            foreach (var other in cars)
+            {
+                if (other.Owner == Owner) continue;
+                var d = other.Transform.Position - candidate;
+                d.Y = 0f;
+                if (d.LengthSquared() < RespawnSpacing * RespawnSpacing * 0.8f) { taken = true; break; }
+            }
+            if (!taken) return candidate;
+        }
+        return spot + right * (5 * RespawnSpacing);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Owner.CompareTag(BrakeTag)) brake = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.CompareTag(BrakeTag)) brake = false;
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        var body = contact.OtherBody;
+        if (body is null) return;
+        var other = body.Owner;
+        if (other.GetComponent<VehicleControl>() is null || other.GetComponent<VehicleControlInput>() is null) return;
+        // The ram's speed is the player's as it hit: after the step the collision has already slowed it.
+        var hitVelocity = _velocityBeforeStep - contact.RelativeVelocity;
+        float speed = MathF.Max(body.Velocity.Length(), hitVelocity.Length());
+        if (speed > RamSpeed && agressiveAI) StartRoutine(Anger(angerTime));
+    }
+
+    private IEnumerator Anger(float seconds)
+    {
+        pissed = true;
+        yield return Wait.Seconds(seconds);
+        pissed = false;
+    }
+}

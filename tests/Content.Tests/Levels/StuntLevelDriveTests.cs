@@ -1,0 +1,91 @@
+using System.Numerics;
+using SkyRamps.Content.Levels;
+using SkyRamps.Game;
+using SkyRamps.TestSupport;
+using Xunit.Abstractions;
+
+namespace SkyRamps.Content.Tests.Levels;
+
+/// <summary>The stunt levels driven by the autopilot from the objective's start button to the finish.</summary>
+[Collection("Game")]
+public sealed class StuntLevelDriveTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public StuntLevelDriveTests(ITestOutputHelper output) => _out = output;
+
+    // Every level but the ones that ask for a skill the autopilot lacks: parking (9) and a steered parachute landing (15).
+    public static TheoryData<int> DrivableLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 10, 11, 12, 13, 14, 16, 17, 18 };
+
+    [Theory]
+    [MemberData(nameof(DrivableLevels))]
+    public void Autopilot_FinishesTheLevel_WithinHalfAgainItsPar(int level)
+    {
+        using var h = new GameHarness(1f / 50f);
+        h.Runtime.Prefs.SetInt("CurrentLevelNo", level);
+        h.Runtime.Prefs.SetInt("Life", 1);
+        h.LoadScene("Parkour");
+        h.Step(5);
+        var layout = LevelLoader.Load(level).Course;
+        Assert.True(h.Click("ObjectiveOkButton"));
+        h.Step(2);
+        var pilot = new Engine.Scene.SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Route = layout.Routes["course"];
+        double t0 = h.Runtime.Time.TimePrecise;
+        double limit = layout.ParTime * 1.5;
+        h.RunUntil(() => LevelOutcome.IsOver, limit + 1);
+        double took = h.Runtime.Time.TimePrecise - t0;
+        var car = TransitionCounter.instance?.DrivenCar;
+        _out.WriteLine($"level {level}: {(LevelOutcome.Current?.Passed == true ? "passed" : "not passed")} in {took:F1} s (par {layout.ParTime}), car at {car?.Transform.Position}, route point {pilot.NextPoint}/{pilot.Route.Length}");
+        Assert.True(LevelOutcome.Current is { IsDecided: true, Passed: true }, $"level {level} not passed after {took:F1} s; car at {car?.Transform.Position}, route point {pilot.NextPoint}/{pilot.Route.Length}");
+        Assert.True(took <= limit, $"level {level} took {took:F1} s, par {layout.ParTime}");
+    }
+
+    private static (List<string> Shown, Vector3 Pose, int CoinsGained) DriveFirstLevelFresh(GameHarness h)
+    {
+        h.LoadScene("Parkour");
+        h.Step(5);
+        int coins = _DataManager.Instance.Coins;
+        Assert.True(h.Click("ObjectiveOkButton"));
+        h.Step(2);
+        var pilot = new Engine.Scene.SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.Route = LevelLoader.Load(0).Course.Routes["course"];
+        var shown = new List<string>();
+        for (int f = 0; f < 60 * 50 && !LevelOutcome.IsOver; f++)
+        {
+            h.Step();
+            for (int i = 0; i < Scenes.ParkourScene.TutorialTexts.Length; i++)
+                if (h.Find("TutorialMessage" + i) is { ActiveInHierarchy: true } && (shown.Count == 0 || shown[^1] != "TutorialMessage" + i))
+                    shown.Add("TutorialMessage" + i);
+        }
+        var pose = TransitionCounter.instance!.DrivenCar!.Transform.Position;
+        h.RunSeconds(6);
+        return (shown, pose, _DataManager.Instance.Coins - coins);
+    }
+
+    [Fact]
+    public void FirstLevel_OnAFreshInstall_RunsTheTutorial_ChangesCar_AndPassesOnce()
+    {
+        Vector3 first;
+        using (var h = new GameHarness(1f / 50f))
+        {
+            int passes = 0;
+            _EventManager.OnLevelPassed += () => passes++;
+            var (shown, pose, gained) = DriveFirstLevelFresh(h);
+            first = pose;
+            Assert.Equal(Enumerable.Range(0, 5).Select(i => "TutorialMessage" + i), shown);
+            Assert.Equal(1, h.Runtime.Prefs.GetInt("Life", 0));
+            Assert.True(h.Logged("Coupe Transition happened"));
+            Assert.True(h.Logged("Activated Coupe 3"));
+            Assert.Equal("Coupe", TransitionCounter.instance!.DrivenCar!.Name);
+            Assert.Equal(1, passes);
+            Assert.Equal(200, gained);
+            Assert.Equal(1, h.Runtime.Prefs.GetInt("LevelsUnlocked", 0));
+        }
+        using (var h = new GameHarness(1f / 50f))
+        {
+            var (_, pose, _) = DriveFirstLevelFresh(h);
+            Assert.True(Vector3.Distance(first, pose) < 1e-3f, $"{first} then {pose}");
+        }
+    }
+}
