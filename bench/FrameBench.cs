@@ -5,7 +5,10 @@ using SkyRamps.TestSupport;
 
 namespace SkyRamps.Bench;
 
-/// <summary>Engine only: 1,000 objects with an empty Update and 100 routines waiting scaled seconds.</summary>
+/// <summary>
+/// Engine only: 1,000 objects with an empty Update, 100 routines waiting scaled seconds, tag lookups
+/// every frame (one match and several) and a scripted axis held the whole run.
+/// </summary>
 public sealed class FrameBench : IBenchScenario
 {
     public string Name => "frame";
@@ -26,6 +29,16 @@ public sealed class FrameBench : IBenchScenario
         }
     }
 
+    private sealed class TagLooker : Behaviour
+    {
+        public int Found;
+        protected internal override void Update()
+        {
+            if (SceneObject.FindByTag("Player") is not null) Found++;
+            if (SceneObject.FindByTag("Pickup") is not null) Found++;
+        }
+    }
+
     public int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 1000;
@@ -34,7 +47,12 @@ public sealed class FrameBench : IBenchScenario
         {
             for (int i = 0; i < 1000; i++) new SceneObject("Empty" + i).AddComponent<Empty>();
             for (int i = 0; i < 100; i++) new SceneObject("Waiter" + i).AddComponent<Waiter>().Period = 0.05f + i * 0.003f;
+            new SceneObject("Player") { Tag = "Player" };
+            for (int i = 0; i < 3; i++) new SceneObject("Pickup" + i) { Tag = "Pickup" };
+            new SceneObject("Looker").AddComponent<TagLooker>();
         });
+        // As a script's axis step holds it: one injection, read back every frame.
+        h.SetAxis("Horizontal", 0.5f, 1e6);
         h.Step(600); // warm-up: JIT, pools, list growth
 
         GC.Collect();
@@ -49,6 +67,7 @@ public sealed class FrameBench : IBenchScenario
         Console.WriteLine($"frame_time: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:0.00} us");
         Console.WriteLine($"allocated_per_frame: {(after - before) / (double)frames:0.0} bytes");
         Console.WriteLine($"frames: {frames} count");
+        if (h.Input.GetAxis("Horizontal") != 0.5f) { Console.Error.WriteLine("The scripted axis was lost."); return 1; }
         return 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkyRamps.Engine.Logging;
 
 namespace SkyRamps.Engine.Input;
@@ -20,6 +21,7 @@ public sealed class InputState
     private readonly int[] _injectedFrames = new int[(int)Key.Count];
     private readonly bool[] _mouse = new bool[3], _mousePrev = new bool[3];
     private readonly Dictionary<string, (float Value, double Until, int Frames)> _axisOverride = new();
+    private readonly List<string> _axisNames = new();
 
     private float _h, _v;
     private float _rawH, _rawV;
@@ -121,16 +123,14 @@ public sealed class InputState
 
         if (_axisOverride.Count > 0)
         {
-            List<string>? expired = null;
-            foreach (var (name, o) in _axisOverride)
+            // Walked over a reused list of names, so a scripted axis held every frame allocates nothing.
+            _axisNames.Clear();
+            foreach (var name in _axisOverride.Keys) _axisNames.Add(name);
+            foreach (var name in _axisNames)
             {
-                if (o.Frames <= 0 && o.Until <= unscaledNow) (expired ??= new()).Add(name);
-            }
-            if (expired is not null) foreach (var n in expired) _axisOverride.Remove(n);
-            foreach (var name in _axisOverride.Keys.ToArray())
-            {
-                var o = _axisOverride[name];
-                _axisOverride[name] = (o.Value, o.Until, o.Frames - 1);
+                ref var o = ref CollectionsMarshal.GetValueRefOrNullRef(_axisOverride, name);
+                if (o.Frames <= 0 && o.Until <= unscaledNow) _axisOverride.Remove(name);
+                else o.Frames--;
             }
         }
     }

@@ -251,6 +251,9 @@ public sealed partial class PhysicsWorld
             j.AffectedByGravity = false;
             var zero = JSymmetricMatrix.Zero;
             j.SetMassInertia(in zero, 0f, true);
+            // A sleeping sensor next to a body at rest (a parked kinematic, a settled box) would
+            // be tested by nobody, and the overlap would read as an exit: sensors stay awake.
+            j.DeactivationTime = TimeSpan.MaxValue;
         }
         else j.MotionType = MotionType.Static;
         j.Friction = c.EffectiveMaterial.Friction;

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld
             b.ClearPending();
         }
         WriteBack();
+        ScanKinematicTriggers();
         _diagnostics.Add(ProfileSlot.WriteBack, Stopwatch.GetTimestamp() - tp);
         t0 = Stopwatch.GetTimestamp();
         _wheelSolver.Finish(dt);

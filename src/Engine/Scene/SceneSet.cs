@@ -136,12 +136,34 @@ public sealed class SceneSet
             // One match is the usual case ("Player"); with several, hierarchy order decides below.
             if (matches <= 1) return found;
         }
-        foreach (var s in Searchable())
-            foreach (var r in s.Roots)
-            {
-                var f = FindIn(r, o => o.Tag == tag, false);
-                if (f is not null) return f;
-            }
+        // Walked without an iterator or a predicate: this runs every frame in game code.
+        foreach (var s in _loaded)
+        {
+            var f = FindTagIn(s, tag);
+            if (f is not null) return f;
+        }
+        return FindTagIn(Persistent, tag);
+    }
+
+    private static SceneObject? FindTagIn(LoadedScene s, string tag)
+    {
+        foreach (var r in s.Roots)
+        {
+            var f = FindTagIn(r, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagIn(SceneObject o, string tag)
+    {
+        if (!o.Alive || !o.ActiveSelf) return null;
+        if (o.Tag == tag) return o;
+        foreach (var c in o.Transform.ChildList)
+        {
+            var f = FindTagIn(c.Owner, tag);
+            if (f is not null) return f;
+        }
         return null;
     }
 

@@ -79,6 +79,8 @@ public sealed class InputTests
             if (i == 9) Assert.Equal(0.75f, Input.GetAxis("Vertical"));
         }
         Assert.Equal(new[] { false, false, false, false, true, true, true, false, false, false, false, false }, held);
+        h.Step(3);
+        Assert.Equal(0f, Input.GetAxis("Vertical")); // the axis step's hold is over
         Assert.True(h.Logged("unknown key 'Nope'"));
     }
 }

@@ -48,6 +48,65 @@ public sealed class TriggerTests
         AssertOnceEach(events, "Mover");
     }
 
+    [Theory]
+    [InlineData(true)]  // a kinematic body moved in by code and parked
+    [InlineData(false)] // a dynamic box that drops in and settles on the floor
+    public void BodyComingToRestInsideAStaticTrigger_EntersOnceAndStays(bool kinematic)
+    {
+        using var h = Harness();
+        var zone = StaticBox("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
+        var events = zone.Owner.AddComponent<PhysicsEvents>();
+        var mover = Box("Mover", kinematic ? new Vector3(-4f, 0f, 0f) : new Vector3(0f, 3f, 0f));
+        var moverEvents = mover.Owner.AddComponent<PhysicsEvents>();
+        if (kinematic)
+        {
+            mover.IsKinematic = true;
+            for (int i = 0; i < 40; i++) { mover.Transform.Position += new Vector3(0.1f, 0f, 0f); h.Step(); }
+        }
+        else StaticBox("Floor", new Vector3(0f, -1.5f, 0f), new Vector3(10f, 1f, 10f));
+        // Parked inside for long enough that Jitter2 would put still bodies to sleep.
+        h.RunSeconds(4);
+        Assert.Equal(1, events.Count("TriggerEnter"));
+        Assert.Equal(0, events.Count("TriggerExit"));
+        Assert.Equal(1, moverEvents.Count("TriggerEnter"));
+        Assert.Equal(0, moverEvents.Count("TriggerExit"));
+        int stays = events.Count("TriggerStay");
+        h.Step(10);
+        Assert.Equal(stays + 10, events.Count("TriggerStay"));
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("mesh")]      // level geometry
+    [InlineData("kinematic")] // another code-moved body standing still
+    public void TriggerOnAKinematicBody_SeesStaticAndKinematicColliders(string wallKind)
+    {
+        using var h = Harness();
+        SceneObject wall;
+        if (wallKind == "mesh")
+        {
+            wall = new SceneObject("Wall");
+            wall.AddComponent<MeshCollider>().SetMesh(
+                new[] { new Vector3(0f, -2f, -2f), new Vector3(0f, 2f, -2f), new Vector3(0f, 2f, 2f), new Vector3(0f, -2f, 2f) },
+                new[] { 0, 1, 2, 0, 2, 3 });
+        }
+        else if (wallKind == "kinematic")
+        {
+            var body = Box("Wall", Vector3.Zero, size: 2f);
+            body.IsKinematic = true;
+            wall = body.Owner;
+        }
+        else wall = StaticBox("Wall", Vector3.Zero, new Vector3(1f, 4f, 4f)).Owner;
+        var mover = Box("Sensor", new Vector3(-4f, 0f, 0f));
+        mover.GetComponent<BoxCollider>()!.IsTrigger = true;
+        mover.IsKinematic = true;
+        var events = mover.Owner.AddComponent<PhysicsEvents>();
+        var wallEvents = wall.AddComponent<PhysicsEvents>();
+        for (int i = 0; i < 80; i++) { mover.Transform.Position += new Vector3(0.1f, 0f, 0f); h.Step(); }
+        AssertOnceEach(events, "Wall");
+        AssertOnceEach(wallEvents, "Sensor");
+    }
+
     [Fact]
     public void MovingCar_DrivesThroughATriggerZone_OnceEach()
     {
