@@ -78,6 +78,7 @@ public static class ParkourScene
         var counterObj = new SceneObject("TransitionCounter");
         var counter = counterObj.AddComponent<TransitionCounter>();
         counter.Cars = new SceneObject?[CarCount];
+        counter.StartCar = CarChoice.Current;
         for (int c = 0; c < CarCount; c++)
         {
             var car = PlayerCars.Spawn(c, start.Position, start.Rotation);
@@ -86,7 +87,7 @@ public static class ParkourScene
             DrivingRig.Attach(car, ui.Owner);
             car.AddComponent<transitionsManager>();
             // Only the chosen car wakes with the scene: the others must not meet the start's zones.
-            car.SetActive(c == _DataManager.Instance.CurrentCarNo);
+            car.SetActive(c == CarChoice.Current);
             counter.Cars[c] = car;
         }
         var saved = new SceneObject("SavedPose");
@@ -132,6 +133,9 @@ public static class ParkourScene
             finish.Rivals = racers;
             finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
         }
+        // A flip level's finish opens only after a flip landed on all four wheels.
+        if (layout.Objective.Contains("Flip", StringComparison.Ordinal) && root.Transform.Find("Pass zone") is { } flipGate)
+            flipGate.Owner.AddComponent<FlipGate>();
         CourseClock? clock = null;
         if (layout.Clock)
         {

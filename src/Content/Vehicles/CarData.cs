@@ -13,6 +13,8 @@ public sealed record CarData
     public required float Mass { get; init; }
     /// <summary>Centre of mass in the car's frame (origin at wheel-centre height, midway between the axles).</summary>
     public required Vector3 CenterOfMass { get; init; }
+    /// <summary>Factor on the pitch moment of inertia the body's solid boxes give (see <see cref="CarRig"/>); 1 when the file leaves it out.</summary>
+    public required float PitchInertia { get; init; }
     /// <summary>Air drag of the body (per step, v *= 1 / (1 + drag dt)).</summary>
     public required float Drag { get; init; }
     /// <summary>Ground clearance of the body colliders, in metres.</summary>

@@ -52,6 +52,7 @@ public static class CarDataFile
                 Name = r.Text(root, "name"),
                 Mass = r.Number(root, "mass", 200f, 20000f),
                 CenterOfMass = r.Vector(root, "centerOfMass", 3f),
+                PitchInertia = r.OptionalNumber(root, "pitchInertia", 0.25f, 10f, 1f),
                 Drag = r.Number(root, "drag", 0f, 1f),
                 Clearance = r.Number(root, "clearance", 0.02f, 1f),
                 Drive = drive,
@@ -112,6 +113,10 @@ public static class CarDataFile
         }
 
         public float Number(JsonElement obj, string path, float min, float max) => Value(Get(obj, path), path, min, max);
+
+        /// <summary>A number that may be left out; when given it is checked like any other.</summary>
+        public float OptionalNumber(JsonElement obj, string path, float min, float max, float absent) =>
+            obj.TryGetProperty(Leaf(path), out var v) ? Value(v, path, min, max) : absent;
 
         private float Value(JsonElement v, string path, float min, float max)
         {

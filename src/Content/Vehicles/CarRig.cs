@@ -30,6 +30,7 @@ public static class CarRig
         body.AngularDrag = 0.05f;
         body.ContinuousCollision = true;
         body.CenterOfMass = data.CenterOfMass;
+        body.InertiaScale = new Vector3(data.PitchInertia, 1f, 1f);
 
         AddBodyColliders(root, shape, data.Clearance);
         var visual = CarModels.Build(modelName, root);

@@ -18,6 +18,8 @@ namespace SkyRamps.Content.Vehicles;
 public static class StuntRig
 {
     public const string GeneratorName = "Skidmarks";
+    /// <summary>How far marks float above the ground collider: clear of the painted surfaces on it.</summary>
+    public const float MarkLift = 0.04f;
     /// <summary>Body parts that dent: the paint shell and the glass.</summary>
     private static readonly string[] DeformableParts = { "Paint", "Glass" };
 
@@ -99,7 +101,8 @@ public static class StuntRig
         var o = new SceneObject(GeneratorName);
         o.AddComponent<MeshFilter>().Mesh = new Mesh(GeneratorName);
         o.AddComponent<MeshRenderer>().SharedMaterial = RoadMarks;
-        o.AddComponent<SkidMarkMeshGenerator>();
+        // Painted road and skidpad surfaces lie up to 2.5 cm above the ground they are laid on.
+        o.AddComponent<SkidMarkMeshGenerator>().groundOffset = MarkLift;
         _generator = o;
     }
 

@@ -356,12 +356,27 @@ public sealed partial class PhysicsWorld
         foreach (var c in b.Colliders) if (!c.IsTrigger && c.Shapes.Count > 0) { anySolid = true; break; }
         if (anySolid)
         {
-            try { j.SetMassInertia(b.Mass); return; }
+            try { j.SetMassInertia(b.Mass); ScaleInertia(b); return; }
             catch (ArgumentException) { }
         }
         var inertia = JSymmetricMatrix.Identity;
         inertia = JSymmetricMatrix.Multiply(in inertia, b.Mass * 0.4f);
         j.SetMassInertia(in inertia, b.Mass, false);
+    }
+
+    /// <summary>Scales the shapes' inertia by the body's own factors: I'ij = Iij·sqrt(si·sj) keeps it symmetric.</summary>
+    private static void ScaleInertia(RigidBody b)
+    {
+        var s = b.InertiaScale;
+        if (s == Vector3.One) return;
+        var j = b.J!;
+        var inv = j.InverseInertia;
+        float x = MathF.Sqrt(s.X), y = MathF.Sqrt(s.Y), z = MathF.Sqrt(s.Z);
+        var scaled = new JSymmetricMatrix(
+            inv.M11 / (x * x), inv.M12 / (x * y), inv.M13 / (x * z),
+            inv.M22 / (y * y), inv.M23 / (y * z),
+            inv.M33 / (z * z));
+        j.SetMassInertia(in scaled, 1f / b.Mass, true);
     }
 
     internal void ApplyCenterOfMass(RigidBody b)

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     {
         if (shape.RigidBody is not { } j) return;
         bool dynamic = j.MotionType == MotionType.Dynamic;
-        var box = shape.WorldBoundingBox;
+        shape.CalculateBoundingBox(j.Orientation, j.Position, out var box);
         var found = _queries.QueryBox(box.Min.ToN(), box.Max.ToN());
         for (int i = 0; i < found.Count; i++)
         {
@@ -37,7 +37,6 @@ public sealed partial class PhysicsWorld
             if (!dynamic && oj.MotionType != MotionType.Dynamic) continue;
             var owner = PhysicsFilters.OwnerOf(other);
             if (owner is null || !PairMayCollide(trigger, owner)) continue;
-            if (!JBoundingBoxOverlap(box, other.WorldBoundingBox)) continue;
             if (NarrowPhase.Overlap(shape, other, j.Orientation, oj.Orientation, j.Position, oj.Position))
                 _contacts.RecordTrigger(trigger, owner, _step);
         }
@@ -59,7 +58,9 @@ public sealed partial class PhysicsWorld
 
     private void ScanShape(Collider trigger, RigidBodyShape shape, JBody j)
     {
-        var box = shape.WorldBoundingBox;
+        // Bounds from the pose the step ended at (a kinematic body may have been placed, not moved).
+        var p1 = j.Position; var q1 = j.Orientation;
+        shape.CalculateBoundingBox(q1, p1, out var box);
         var found = _queries.QueryBox(box.Min.ToN(), box.Max.ToN());
         for (int i = 0; i < found.Count; i++)
         {
@@ -68,14 +69,8 @@ public sealed partial class PhysicsWorld
             if (oj.MotionType == MotionType.Dynamic) continue;
             var owner = PhysicsFilters.OwnerOf(other);
             if (owner is null || owner.IsTrigger || !PairMayCollide(trigger, owner)) continue;
-            var ob = other.WorldBoundingBox;
-            if (!JBoundingBoxOverlap(box, ob)) continue;
-            var p1 = j.Position; var q1 = j.Orientation;
             var p2 = oj.Position; var q2 = oj.Orientation;
             if (NarrowPhase.Overlap(shape, other, q1, q2, p1, p2)) _contacts.RecordTrigger(trigger, owner, _step);
         }
     }
-
-    private static bool JBoundingBoxOverlap(in Jitter2.LinearMath.JBoundingBox a, in Jitter2.LinearMath.JBoundingBox b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 }

@@ -29,6 +29,7 @@ public sealed class RigidBody : Behaviour
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private bool _interpolate = true;
+    private Vector3 _inertiaScale = Vector3.One;
 
     // ---- world bookkeeping (PhysicsWorld) ----
     internal JBody? J;
@@ -133,6 +134,27 @@ public sealed class RigidBody : Behaviour
             if (_constraints == value) return;
             _constraints = value;
             if (J is not null) J.AllowedMotion = PhysicsWorld.ToMotionAxes(value);
+        }
+    }
+
+    /// <summary>
+    /// Multiplies the shapes' moments of inertia about the body's own axes (x pitch, y yaw, z roll):
+    /// the colliders are solid boxes, while a real body's mass sits where its shapes do not say.
+    /// </summary>
+    public Vector3 InertiaScale
+    {
+        get => _inertiaScale;
+        set
+        {
+            if (!JitterConvert.IsFinite(value)) { Refuse("inertia scale", value); return; }
+            if (value.X <= 0f || value.Y <= 0f || value.Z <= 0f)
+            {
+                Logging.Log.Error($"RigidBody on '{(IsAttached ? Owner.Name : "?")}': inertia scale {value} must be above zero on every axis; the body is left as it was.");
+                return;
+            }
+            if (value == _inertiaScale) return;
+            _inertiaScale = value;
+            if (J is not null) World.ApplyMass(this);
         }
     }
 
@@ -353,6 +375,7 @@ public sealed class RigidBody : Behaviour
         b._interpolate = _interpolate;
         b._centerOfMass = _centerOfMass;
         b._centerOfMassSet = _centerOfMassSet;
+        b._inertiaScale = _inertiaScale;
         b.SubstepSpeedThreshold = SubstepSpeedThreshold;
         b.SubstepsBelow = SubstepsBelow;
         b.SubstepsAbove = SubstepsAbove;

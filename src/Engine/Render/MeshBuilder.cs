@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamps.Engine.Mathematics;
 
 namespace SkyRamps.Engine.Render;
 
@@ -243,7 +244,7 @@ public sealed class MeshBuilder
     {
         if (outline.Count < 3) throw new ArgumentException("An outline needs at least three points.", nameof(outline));
         float w = width * 0.5f;
-        float area = SignedArea(outline);
+        float area = Polygon2D.SignedArea(outline);
         Vector3 P(Vector2 p, float x) => offset + new Vector3(x, p.Y, p.X);
         for (int i = 0; i < outline.Count; i++)
         {
@@ -256,7 +257,7 @@ public sealed class MeshBuilder
             var outward = new Vector3(0, out2.Y, out2.X);
             AddQuad(P(p, -w), P(q, -w), P(q, w), P(p, w), outward, new Vector2(width, e.Length()));
         }
-        var tris = Triangulate(outline);
+        var tris = Polygon2D.Triangulate(outline);
         foreach (var x in new[] { w, -w })
         {
             var n = new Vector3(MathF.Sign(x), 0, 0);
@@ -265,57 +266,5 @@ public sealed class MeshBuilder
             for (int i = 0; i < tris.Count; i += 3)
                 AddTriangleFacing(start + tris[i], start + tris[i + 1], start + tris[i + 2], n);
         }
-    }
-
-    private static float SignedArea(IReadOnlyList<Vector2> pts)
-    {
-        float a = 0;
-        for (int i = 0; i < pts.Count; i++)
-        {
-            var p = pts[i]; var q = pts[(i + 1) % pts.Count];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a * 0.5f;
-    }
-
-    /// <summary>Ear clipping: indices into <paramref name="pts"/>, three per triangle.</summary>
-    internal static List<int> Triangulate(IReadOnlyList<Vector2> pts)
-    {
-        var result = new List<int>();
-        var idx = Enumerable.Range(0, pts.Count).ToList();
-        if (SignedArea(pts) < 0) idx.Reverse(); // work counter-clockwise
-        int guard = 0;
-        while (idx.Count > 3 && guard++ < 10000)
-        {
-            bool clipped = false;
-            for (int i = 0; i < idx.Count; i++)
-            {
-                int ia = idx[(i + idx.Count - 1) % idx.Count], ib = idx[i], ic = idx[(i + 1) % idx.Count];
-                Vector2 a = pts[ia], b = pts[ib], c = pts[ic];
-                float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-                if (cross <= 1e-9f) continue; // reflex or flat corner
-                bool inside = false;
-                foreach (int j in idx)
-                {
-                    if (j == ia || j == ib || j == ic) continue;
-                    if (InTriangle(pts[j], a, b, c)) { inside = true; break; }
-                }
-                if (inside) continue;
-                result.Add(ia); result.Add(ib); result.Add(ic);
-                idx.RemoveAt(i);
-                clipped = true;
-                break;
-            }
-            if (!clipped) break; // degenerate outline: give up on the rest rather than loop
-        }
-        if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
-        return result;
-    }
-
-    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        static float Side(Vector2 p, Vector2 q, Vector2 r) => (q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X);
-        float d1 = Side(a, b, p), d2 = Side(b, c, p), d3 = Side(c, a, p);
-        return d1 >= 0 && d2 >= 0 && d3 >= 0;
     }
 }

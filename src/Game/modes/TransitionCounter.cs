@@ -28,6 +28,8 @@ public sealed class TransitionCounter : Behaviour
     public SceneObject? CarCamera;
     public SceneObject? CarCanvas;
     public int activateCar;
+    /// <summary>The car this run starts in when it is not the stored choice (a run started for one car); -1 takes the store's.</summary>
+    public int StartCar = -1;
     /// <summary>The car the parachute opens at when no car is being driven (the designer's fallback).</summary>
     public SceneObject? SavedCar;
     public SceneObject? Parachute;
@@ -61,7 +63,7 @@ public sealed class TransitionCounter : Behaviour
 
     protected override void OnStart()
     {
-        int chosen = _DataManager.Instance.CurrentCarNo;
+        int chosen = StartCar >= 0 ? StartCar : _DataManager.Instance.CurrentCarNo;
         if (chosen < 0 || chosen >= Cars.Length) chosen = 0;
         for (int i = 0; i < Cars.Length; i++) Cars[i]?.SetActive(i == chosen);
         if (_DataManager.Instance.CurrentLevelNo != 0 || _DataManager.Instance.Life != 0) TutorialAsset?.SetActive(false);

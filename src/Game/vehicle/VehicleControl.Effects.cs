@@ -132,7 +132,9 @@ public sealed partial class VehicleControl
     protected override void OnContactEnter(Contact contact)
     {
         if (!CrashEffectsOn) return;
-        if (contact.PointCount == 0 && !ReferenceEquals(contact.OtherBody, m_Rigidbody))
+        // A touch without points and without impulse is the approach; with impulse the car struck
+        // and bounced clear within the step, which is a hit all the same.
+        if (contact.PointCount == 0 && contact.Impulse == Vector3.Zero && !ReferenceEquals(contact.OtherBody, m_Rigidbody))
         {
             _approachSpeed = m_currentSpeed;
             _approachTime = GameTime.Time;
@@ -153,7 +155,7 @@ public sealed partial class VehicleControl
     {
         var fx = CrashEffects;
         if (fx.crashSounds is not { Length: > 0 } sounds) return;
-        if (!ReferenceEquals(contact.OtherBody, m_Rigidbody) && contact.PointCount > 0 && speed >= 10f)
+        if (!ReferenceEquals(contact.OtherBody, m_Rigidbody) && (contact.PointCount > 0 || contact.Impulse != Vector3.Zero) && speed >= 10f)
         {
             var clip = sounds[GameRandom.Range(0, sounds.Length)];
             // An empty slot is a silent hit: nothing plays and nothing is logged.

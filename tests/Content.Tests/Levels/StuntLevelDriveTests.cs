@@ -14,8 +14,8 @@ public sealed class StuntLevelDriveTests
 
     public StuntLevelDriveTests(ITestOutputHelper output) => _out = output;
 
-    // Every level but the ones that ask for a skill the autopilot lacks: parking (9) and a steered parachute landing (15).
-    public static TheoryData<int> DrivableLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 10, 11, 12, 13, 14, 16, 17, 18 };
+    // Every level but the ones that ask for a skill the autopilot lacks: parking (9), a flip (10) and a steered parachute landing (15).
+    public static TheoryData<int> DrivableLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 11, 12, 13, 14, 16, 17, 18 };
 
     [Theory]
     [MemberData(nameof(DrivableLevels))]
@@ -86,6 +86,39 @@ public sealed class StuntLevelDriveTests
         {
             var (_, pose, _) = DriveFirstLevelFresh(h);
             Assert.True(Vector3.Distance(first, pose) < 1e-3f, $"{first} then {pose}");
+        }
+    }
+
+    [Fact]
+    public void FallingOff_FailsOnce_AndARestartKeepsEveryRuleWorking()
+    {
+        using var h = new GameHarness(1f / 50f);
+        h.Runtime.Prefs.SetInt("CurrentLevelNo", 3);
+        h.Runtime.Prefs.SetInt("Life", 1);
+        int fails = 0;
+        _EventManager.OnLevelFailed += () => fails++;
+        for (int run = 1; run <= 2; run++)
+        {
+            if (run == 1) h.LoadScene("Parkour");
+            else
+            {
+                var before = TransitionCounter.instance;
+                h.Press(Engine.Input.Key.R);
+                Assert.True(h.RunUntil(() => TransitionCounter.instance is { } c && !ReferenceEquals(c, before), 5));
+                Assert.Equal(1f, h.TimeScale());
+            }
+            h.Step(5);
+            Assert.True(h.Click("ObjectiveOkButton"));
+            h.Step(2);
+            var counter = TransitionCounter.instance!;
+            counter.CarTransition("Coupe");
+            Assert.Equal("Coupe", counter.DrivenCar!.Name);
+            // Over the edge: the car drops into the haze below the course.
+            var body = counter.DrivenCar.GetComponent<Engine.Physics.RigidBody>()!;
+            body.Position = new Vector3(60f, -5f, 40f);
+            Assert.True(h.RunUntil(() => fails == run, 10), $"run {run}: {fails} fails");
+            h.RunSeconds(3);
+            Assert.Equal(run, fails);
         }
     }
 }

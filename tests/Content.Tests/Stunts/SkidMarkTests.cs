@@ -132,6 +132,24 @@ public sealed class SkidMarkTests
     }
 
     [Fact]
+    public void AWheelSwitchedOffAndOn_StartsANewStrip()
+    {
+        using var s = new StuntLab(2);
+        var g = SceneObject.FindFirst<SkidMarkMeshGenerator>()!;
+        s.SpeedUpTo(25f);
+        s.Lab.Drive(0f, 1f, handbrake: true);
+        s.Lab.H.Step(10);
+        var wheel = Wheels(s).First(w => w.Skidding != -1);
+        wheel.Enabled = false;
+        Assert.Equal(-1, wheel.Skidding);
+        s.Lab.H.Step(3);
+        wheel.Enabled = true;
+        s.Lab.H.Step();
+        Assert.NotEqual(-1, wheel.Skidding);
+        Assert.Equal(-1, g.Slot(wheel.Skidding % g.maxMarks).lastIndex);
+    }
+
+    [Fact]
     public void FastOnDirt_LaysDirtMarks_WithoutSqueal_BesideTheRoadMarks()
     {
         using var s = new StuntLab(2, buildWorld: () =>

@@ -28,6 +28,7 @@ public sealed class CarDataFileTests
     [InlineData("[[0, 0.36], [40, 0.34]", "[[0, 0.36], [0, 0.34]", "gears[1].power[1][0]", "must be above")]
     [InlineData("\"centerOfMass\": [0, -0.14, 0.15]", "\"centerOfMass\": [0, -0.14]", "centerOfMass", "[x, y, z]")]
     [InlineData("\"lowest\": 7,", "\"lowest\": 40,", "steer.lowest", "must not be above steer.max")]
+    [InlineData("\"pitchInertia\": 3.5,", "\"pitchInertia\": 0,", "pitchInertia", "outside")]
     public void ABrokenField_IsNamedWithItsFile(string find, string replace, string field, string problem)
     {
         string json = Valid;

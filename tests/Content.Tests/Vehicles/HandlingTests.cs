@@ -128,13 +128,16 @@ public sealed class HandlingTests
             lab.Drive(0f);
             Assert.False(float.IsNaN(lab.RunUntil(() => lab.WheelsDown == 0, 2f)), "never left the ground");
             hits.Count = 0;
-            float flight = lab.RunUntil(() => lab.WheelsDown > 0, 5f);
+            float takeOff = NoseUp(lab), rate = lab.Body.AngularVelocity.X * 180f / MathF.PI, lowest = takeOff;
+            float flight = lab.RunUntil(() => { lowest = MathF.Min(lowest, NoseUp(lab)); return lab.WheelsDown > 0; }, 5f);
             int bodyHitsBeforeWheels = hits.Count;
-            float pitch = MathF.Abs(DeltaPitch(lab));
+            float pitch = NoseUp(lab);
             float settle = lab.RunUntil(() => lab.WheelsDown == 4 && MathF.Abs(lab.Body.Velocity.Y) < 0.5f, 3f);
-            _out.WriteLine($"{lab.Car.Name} jump at {kmh} km/h: {flight:0.00} s in the air, lands at {pitch:0.0}° pitch, settles in {settle:0.00} s, body hits {bodyHitsBeforeWheels} {hits.Last}");
+            _out.WriteLine($"{lab.Car.Name} jump at {kmh} km/h: nose up {takeOff:0.0}° at take-off turning {rate:0.0}°/s nose-down, lowest {lowest:0.0}°, lands at {pitch:0.0}° after {flight:0.00} s, settles in {settle:0.00} s, body hits {bodyHitsBeforeWheels} {hits.Last}");
             Assert.Equal(0, bodyHitsBeforeWheels);
             Assert.True(settle <= 0.3f, $"{kmh} km/h: settle {settle} s");
+            // Off the lip the car must not dive: before the pitch inertia was set the cars landed up to 27° nose-down.
+            Assert.InRange(pitch, -20f, takeOff);
         }
     }
 
@@ -158,15 +161,20 @@ public sealed class HandlingTests
             lab.Drive(0f);
             Assert.False(float.IsNaN(lab.RunUntil(() => lab.WheelsDown == 0, 2f)), "never left the ground");
             hits.Count = 0;
+            float takeOff = NoseUp(lab);
             float flight = lab.RunUntil(() => lab.WheelsDown > 0, 5f);
             int bodyHits = hits.Count;
             string what = hits.Last;
+            float pitch = NoseUp(lab), landZ = lab.Position.Z;
             float settle = lab.RunUntil(() => lab.WheelsDown == 4 && MathF.Abs(lab.Body.Velocity.Y) < 0.5f, 3f);
-            _out.WriteLine($"{lab.Car.Name} over {j.Name} at {kmh} km/h: {flight:0.00} s in the air, lands at z {lab.Position.Z:0.0}, settles in {settle:0.00} s, body hits {bodyHits} {what}");
+            _out.WriteLine($"{lab.Car.Name} over {j.Name} at {kmh} km/h: nose up {takeOff:0.0}° at take-off, {flight:0.00} s in the air, lands at {pitch:0.0}° at z {landZ:0.0}, settles in {settle:0.00} s, body hits {bodyHits} {what}");
             Assert.Equal(0, bodyHits);
+            Assert.InRange(pitch, -20f, takeOff);
             Assert.True(settle <= 0.3f, $"{j.Name} at {kmh} km/h: settle {settle} s");
         }
     }
+
+    private static float NoseUp(CarLab lab) => -DeltaPitch(lab);
 
     private static float DeltaPitch(CarLab lab)
     {

@@ -350,4 +350,54 @@ public sealed class RigidBodyTests
         Assert.Equal(y, o.Transform.Position.Y);
         Assert.True(SkyRamps.Engine.Physics.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit) && hit.Collider == box);
     }
+
+    [Fact]
+    public void InertiaScale_MultipliesTheShapesMoments_AndSurvivesMassAndCentreChangesAndCloning()
+    {
+        using var h = Harness();
+        var b = Box("Box", new Vector3(0f, 5f, 0f), mass: 6f); // a unit cube of 6 kg: 1 kg·m² on every axis
+        b.UseGravity = false;
+        h.Step();
+        var plain = b.InertiaTensor;
+        AssertNear(Vector3.One, plain);
+        b.InertiaScale = new Vector3(3f, 1f, 0.5f);
+        AssertNear(new Vector3(plain.X * 3f, plain.Y, plain.Z * 0.5f), b.InertiaTensor);
+        b.Mass = 12f;
+        AssertNear(new Vector3(6f, 2f, 1f), b.InertiaTensor);
+        b.CenterOfMass = new Vector3(0f, -0.2f, 0f);
+        h.Step();
+        var shifted = b.InertiaTensor;
+        // About the lowered centre the x and z moments grow alike; the factors stay on them.
+        Assert.True(shifted.X > 6.1f, $"{shifted}");
+        Assert.Equal(6f, shifted.X / shifted.Z, 3);
+        var copy = SceneObject.Clone(b.Owner, new Vector3(5f, 5f, 0f), Quaternion.Identity).GetComponent<RigidBody>()!;
+        h.Step();
+        AssertNear(shifted, copy.InertiaTensor);
+
+        // The same torque turns the body a third as fast about the axis given three times the moment.
+        b.AddTorque(new Vector3(1f, 0f, 0f), ForceMode.Impulse);
+        h.Step();
+        Assert.Equal(1f / shifted.X, b.AngularVelocity.X, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(1f, -2f, 1f)]
+    [InlineData(float.NaN, 1f, 1f)]
+    [InlineData(1f, 1f, float.PositiveInfinity)]
+    public void InertiaScale_RefusesNonPositiveOrNonFiniteFactors(float x, float y, float z)
+    {
+        using var h = Harness();
+        var b = Box("Box", new Vector3(0f, 5f, 0f), mass: 6f);
+        b.InertiaScale = new Vector3(2f, 1f, 1f);
+        h.Step();
+        var before = b.InertiaTensor;
+        Assert.True(before.X > 1.9f, $"{before}");
+        b.InertiaScale = new Vector3(x, y, z);
+        Assert.Equal(new Vector3(2f, 1f, 1f), b.InertiaScale);
+        AssertNear(before, b.InertiaTensor);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f * MathF.Max(1f, expected.Length()), $"expected {expected}, got {actual}");
 }

@@ -108,6 +108,24 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void TriggerOnAKinematicBody_PlacedByCodeIntoAWallAndOut_EntersAndExits()
+    {
+        using var h = Harness();
+        var wall = StaticBox("Wall", Vector3.Zero, new Vector3(1f, 4f, 4f));
+        var mover = Box("Sensor", new Vector3(-6f, 0f, 0f));
+        mover.GetComponent<BoxCollider>()!.IsTrigger = true;
+        mover.IsKinematic = true;
+        var events = mover.Owner.AddComponent<PhysicsEvents>();
+        h.Step(5);
+        mover.Transform.Position = Vector3.Zero; // too far to travel: placed
+        h.Step(5);
+        Assert.Equal(1, events.Count("TriggerEnter"));
+        mover.Transform.Position = new Vector3(6f, 0f, 0f);
+        h.Step(5);
+        Assert.Equal(1, events.Count("TriggerExit"));
+    }
+
+    [Fact]
     public void MovingCar_DrivesThroughATriggerZone_OnceEach()
     {
         using var h = Harness();
