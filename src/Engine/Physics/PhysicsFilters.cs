@@ -26,12 +26,15 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         _ => null,
     };
 
-    /// <summary>Decided once when two proxies start to overlap: shapes of one body, or two static colliders, never meet.</summary>
+    /// <summary>Decided once when two proxies start to overlap: shapes of one body, two static colliders, or a trigger with anything, never meet.</summary>
     public static bool MayEverCollide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
         var a = OwnerOf(proxyA);
         var b = OwnerOf(proxyB);
+        // Triggers only need overlaps, which PhysicsWorld tests itself before each Jitter2 step:
+        // as candidates they would cost a swept contact search per step and be thrown away.
+        if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger)) return false;
         return a is null || b is null || a.Body is not null || b.Body is not null;
     }
 

@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -5,10 +6,42 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SkyRamps.Engine.Physics;
 
-// Overlaps Jitter2 never tests: it skips pairs where neither body is dynamic, so a trigger on a
-// kinematic body would not see static or other kinematic colliders. They are tested here, after the step.
+// Trigger overlaps are tested here, not by Jitter2: its pairs would cost a contact search (a swept
+// one for bodies with continuous collision) only to be dropped. Before each Jitter2 step, where it
+// would have looked, every trigger meets the shapes with a dynamic side; after the step, a trigger
+// on a kinematic body meets static and other kinematic colliders, which Jitter2 never pairs.
 public sealed partial class PhysicsWorld
 {
+    private void OnPreJitterStep(TimeStep ts) => ScanTriggers();
+
+    private void ScanTriggers()
+    {
+        foreach (var c in _statics)
+            if (c.IsTrigger && c.InWorld)
+                foreach (var s in c.Shapes) ScanTriggerShape(c, s);
+        foreach (var b in _bodies)
+            foreach (var c in b.Colliders)
+                if (c.IsTrigger && c.InWorld)
+                    foreach (var s in c.Shapes) ScanTriggerShape(c, s);
+    }
+
+    private void ScanTriggerShape(Collider trigger, RigidBodyShape shape)
+    {
+        if (shape.RigidBody is not { } j) return;
+        bool dynamic = j.MotionType == MotionType.Dynamic;
+        shape.CalculateBoundingBox(j.Orientation, j.Position, out var box);
+        var found = _queries.QueryBox(box.Min.ToN(), box.Max.ToN());
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (found[i] is not RigidBodyShape other || other.RigidBody is not { } oj || ReferenceEquals(oj, j)) continue;
+            if (!dynamic && oj.MotionType != MotionType.Dynamic) continue;
+            var owner = PhysicsFilters.OwnerOf(other);
+            if (owner is null || !PairMayCollide(trigger, owner)) continue;
+            if (NarrowPhase.Overlap(shape, other, j.Orientation, oj.Orientation, j.Position, oj.Position))
+                _contacts.RecordTrigger(trigger, owner, _step);
+        }
+    }
+
     private void ScanKinematicTriggers()
     {
         foreach (var b in _bodies)

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         // would otherwise carry and filter them every step.
         _world.DynamicTree.Filter = PhysicsFilters.MayEverCollide;
         _world.NarrowPhaseFilter = _filters;
+        _world.PreStep += OnPreJitterStep;
         _world.PreSubStep += OnPreSubStep;
         _world.PostSubStep += OnPostSubStep;
         _queries = new PhysicsQueries(this, _world);
