@@ -54,6 +54,7 @@ public static class GameplayScene
         gc.LevelPositions = new SceneObject?[LevelRoots];
         LevelLoadException? failure = null;
         LevelLayout? shown = null;
+        SceneObject? shownRoot = null;
         for (int i = 0; i < LevelRoots; i++)
         {
             var root = new SceneObject("Level_" + i.ToString(CultureInfo.InvariantCulture));
@@ -76,7 +77,7 @@ public static class GameplayScene
             // The car is set down a little above the road, never into it.
             if (ctx.StartPose is { } pose) pose.Transform.Position += Vector3.UnitY * SpawnClearance;
             gc.LevelPositions[i] = ctx.StartPose;
-            if (i == selected) shown = layout;
+            if (i == selected) { shown = layout; shownRoot = root; }
         }
 
         if (failure is not null || shown is null)
@@ -101,8 +102,34 @@ public static class GameplayScene
         camera.Transform.Position = start.Position - start.Forward * 9f + Vector3.UnitY * 4f;
         camera.Transform.LookAt(start.Position + Vector3.UnitY);
         WireController(gc, ui);
+        WireRace(shown, shownRoot!, ui);
         AddSceneFade(ui);
         yield return null;
+    }
+
+    /// <summary>
+    /// Rivals wait for the briefing's start button; a line on the finish mission fails the level once
+    /// more of them are across it than the objective allows.
+    /// </summary>
+    private static void WireRace(LevelLayout layout, SceneObject root, _UIController ui)
+    {
+        var racers = root.GetComponentsInChildren<PathMover>(true)
+            .Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal))
+            .ToArray();
+        if (racers.Length == 0) return;
+        foreach (var m in racers) m.Enabled = false;
+        if (layout.Missions.LastOrDefault(m => m.Kind == LevelMission.Reach) is { } end)
+        {
+            var line = LevelObjects.Child(root, "RaceFinish");
+            line.Transform.SetPositionAndRotation(end.Position, CoursePieces.Yaw(end.Yaw));
+            var finish = line.AddComponent<RaceFinish>();
+            finish.Rivals = racers.Select(m => (Transform?)m.Transform).ToArray();
+            finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
+        }
+        ui.Objective_Panel?.ok_btn?.OnClick.AddListener(() =>
+        {
+            foreach (var m in racers) if (m.IsAlive) m.Enabled = true;
+        });
     }
 
     /// <summary>The level comes out of black: a full-screen fader over everything, which takes no presses.</summary>

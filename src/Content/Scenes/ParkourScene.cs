@@ -110,7 +110,10 @@ public static class ParkourScene
             counter.ParachuteOpened = (at, velocity) =>
             {
                 var rig = Skydive.Launch(at, new Vector3(0f, 0f, -8f));
-                counter.ParaBoxCollider = rig.Figure.GetComponent<BoxCollider>();
+                // The rig opens inside the parked car: a solid shape there is shoved out with a spin
+                // that tumbles the canopy for the whole glide, so it stays a trigger until it is clear.
+                if (rig.Figure.GetComponent<Collider>() is { } shape) shape.IsTrigger = true;
+                counter.ParaBoxCollider = rig.Figure.GetComponent<Collider>();
             };
         }
         yield return null;

@@ -34,7 +34,8 @@ public sealed class TransitionCounter : Behaviour
     public SceneObject? SavedCar;
     public SceneObject? Parachute;
     public SceneObject? ParachuteCamera;
-    public BoxCollider? ParaBoxCollider;
+    /// <summary>The rig's collider: a trigger while it leaves the car it opened at, solid 4 s later.</summary>
+    public Collider? ParaBoxCollider;
     public SceneObject? ParachuteCanvas;
     public SceneObject? CityEnvironment;
     public SceneObject?[] Buttons = Array.Empty<SceneObject?>();

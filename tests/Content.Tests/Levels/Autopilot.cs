@@ -13,6 +13,8 @@ namespace SkyRamps.Content.Tests.Levels;
 internal sealed class Autopilot : Behaviour
 {
     public Vector3[] Route = Array.Empty<Vector3>();
+    /// <summary>The car to drive; without one, the car the stunt level's transitions have the player in.</summary>
+    public SceneObject? Car;
     /// <summary>Speed on a straight, m/s.</summary>
     public float Cruise = 24f;
     /// <summary>Sideways grip the speed through a turn is held to, m/s².</summary>
@@ -24,7 +26,7 @@ internal sealed class Autopilot : Behaviour
 
     protected override void PhysicsUpdate()
     {
-        if (TransitionCounter.instance?.DrivenCar is not { ActiveSelf: true } car) return;
+        if ((Car ?? TransitionCounter.instance?.DrivenCar) is not { ActiveSelf: true } car) return;
         if (car.GetComponent<VehicleControlInput>() is { Enabled: true } input) input.Enabled = false;
         var vc = car.GetComponent<VehicleControl>();
         var body = car.GetComponent<RigidBody>();

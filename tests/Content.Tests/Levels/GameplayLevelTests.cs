@@ -140,4 +140,48 @@ public sealed class GameplayLevelTests
         h.Step(2);
         Assert.False(fps.Enabled);
     }
+
+    // Drives the race level from the start pose to just past its finish line, or stands still; runs until the level is decided.
+    private static (bool Passed, double Took) RaceLevel(int level, bool drive)
+    {
+        using var h = new GameHarness();
+        h.Runtime.Prefs.SetInt("CurrentLevelNo", level);
+        h.LoadScene("Gameplay");
+        // The rivals stay on the grid while the briefing is up.
+        var rival = Engine.Scene.SceneObject.FindFirst<RaceFinish>()!.Rivals[0]!;
+        var grid = rival.Position;
+        h.RunSeconds(2);
+        Assert.Equal(grid, rival.Position);
+        h.Press("ObjectiveOkButton");
+        var layout = Content.Levels.LevelLoader.Load(level).Gameplay!;
+        var end = layout.Missions[^1].Position;
+        if (drive)
+        {
+            var pilot = new Engine.Scene.SceneObject("Autopilot").AddComponent<Autopilot>();
+            pilot.Car = Engine.Scene.SceneObject.FindByTag("Player");
+            pilot.Route = new[] { layout.Start.Position, end + System.Numerics.Vector3.UnitZ * 20f };
+        }
+        double t0 = h.Runtime.Time.TimePrecise;
+        Assert.True(h.RunUntil(() => LevelOutcome.Current is { IsDecided: true }, 60), "level " + level + " undecided");
+        var car = Engine.Scene.SceneObject.FindByTag("Player")!.Transform.Position;
+        Assert.True(LevelOutcome.Current!.Passed != h.Logged(RaceFinish.LostLine),
+            $"level {level}: passed {LevelOutcome.Current.Passed}, car at {car}, after {h.Runtime.Time.TimePrecise - t0:F1} s\n" + string.Join("\n", h.LogLines.TakeLast(15)));
+        Assert.Empty(h.UnexpectedErrors());
+        return (LevelOutcome.Current.Passed, h.Runtime.Time.TimePrecise - t0);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void RaceLevel_IsWonByADecentDriver_AndLostByACarThatStandsStill(int level)
+    {
+        var (passed, took) = RaceLevel(level, drive: true);
+        Assert.True(passed, $"level {level} lost by the autopilot after {took:F1} s");
+        (passed, took) = RaceLevel(level, drive: false);
+        Assert.False(passed, $"level {level} passed standing still");
+        // The rivals set off only with the start button, so they reach the line after a while, not at once.
+        Assert.InRange(took, 8, 40);
+    }
 }
