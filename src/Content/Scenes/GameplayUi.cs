@@ -210,7 +210,7 @@ public static class GameplayUi
         badge.RaycastTarget = false;
         UiBuilder.CreateIcon(badge.Transform, "Cross", SpriteShape.Cross, 52f, Vector2.Zero, UiColor.White);
         GameUi.CreateHeading(card, "Title", "LEVEL FAILED", 100f, 560f, UiStyle.Danger);
-        GameUi.CreateBody(card, "Message", "Don't give up: try that jump again!", 55f, 540f, 34f);
+        GameUi.CreateBody(card, "Message", "Don't give up: try that run again!", 55f, 540f, 34f);
         GameUi.CreateCoinRow(card, "Reward", "+50", new Vector2(0f, 0f), 40);
         var retry = UiBuilder.CreateButton(card, "RetryButton", "RETRY", new Vector2(420f, 80f), new Vector2(0f, -85f));
         var home = UiBuilder.CreateButton(card, "FailedHomeButton", "HOME", new Vector2(300f, 68f), new Vector2(0f, -180f), ButtonStyle.Secondary);
