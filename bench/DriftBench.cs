@@ -1,7 +1,3 @@
-using System.Diagnostics;
-using SkyRamps.Desktop;
-using SkyRamps.Engine.Input;
-
 namespace SkyRamps.Bench;
 
 /// <summary>
@@ -13,8 +9,6 @@ public sealed class DriftBench : IBenchScenario
     public string Name => "drift";
     public string Description => "the real game drifting on TestGround for 60 s (marks, smoke, stunt line): bytes allocated per frame, gen-2 collections";
 
-    // Six rounds on the 320 m road: away at full throttle over the first ramp with nitro,
-    // then the brake, held on into reverse, back towards the start.
     // Full throttle and full lock throughout, the handbrake blipped every second: the car circles
     // in one long slide, so the marks ring fills and overwrites all the time.
     private const string Script = """
@@ -81,47 +75,11 @@ public sealed class DriftBench : IBenchScenario
         ]
         """;
 
-    public int Run(string[] args)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "skyramps-drift-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        string script = Path.Combine(dir, "drift.json");
-        File.WriteAllText(script, Script);
-        try
+    public int Run(string[] args) =>
+        HeadlessGameRun.Measure("drift", Script, new[] { "--scene", "TestGround", "--car", "2", "--seconds", "62" }, rt =>
         {
-            var o = HostOptions.Parse(new[] { "--headless", "--scene", "TestGround", "--car", "2", "--data-dir", dir, "--script", script, "--seconds", "62", "--seed", "7" });
-            var rt = GameBootstrap.CreateRuntime(o);
-            rt.Log.ConsoleLevel = null;
-            using (rt)
-            {
-                var loop = new HostLoop(o, rt);
-                if (!loop.Start()) return 2;
-                // The first two seconds: the scene loads, JIT and pools settle.
-                for (int i = 0; i < 120; i++) loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime);
-                GC.Collect();
-                int gen2 = GC.CollectionCount(2);
-                long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
-                int frames = 0;
-                var sw = Stopwatch.StartNew();
-                while (loop.ShouldContinue) { loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime); frames++; }
-                sw.Stop();
-                long alloc = GC.GetTotalAllocatedBytes(precise: true) - alloc0;
-                var player = rt.Scenes.FindByTag("Player");
-                Console.WriteLine($"drift_frames: {frames} count");
-                Console.WriteLine($"drift_allocated_per_frame: {alloc / (double)frames:F0} bytes");
-                Console.WriteLine($"drift_gen2_collections: {GC.CollectionCount(2) - gen2} count");
-                Console.WriteLine($"drift_frame_time: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F0} us");
-                Console.WriteLine($"drift_player: {player?.Name ?? "none"} at {player?.Transform.Position}");
-                var marks = rt.Scenes.FindByName("Skidmarks", includeInactive: false)?.GetComponent<SkyRamps.Game.SkidMarkMeshGenerator>();
-                Console.WriteLine($"drift_marks_added: {marks?.MarkCount ?? 0} count");
-                Console.WriteLine($"drift_score: {rt.Scenes.FindByName("Score", includeInactive: false)?.GetComponent<SkyRamps.Engine.UI.Text>()?.Value}");
-                Console.WriteLine($"drift_errors: {rt.Log.ErrorCount} count");
-            }
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
+            var marks = rt.Scenes.FindByName("Skidmarks", includeInactive: false)?.GetComponent<SkyRamps.Game.SkidMarkMeshGenerator>();
+            Console.WriteLine($"drift_marks_added: {marks?.MarkCount ?? 0} count");
+            Console.WriteLine($"drift_score: {rt.Scenes.FindByName("Score", includeInactive: false)?.GetComponent<SkyRamps.Engine.UI.Text>()?.Value}");
+        });
 }

@@ -1,7 +1,3 @@
-using System.Diagnostics;
-using SkyRamps.Desktop;
-using SkyRamps.Engine.Input;
-
 namespace SkyRamps.Bench;
 
 /// <summary>
@@ -44,44 +40,6 @@ public sealed class DriveBench : IBenchScenario
         ]
         """;
 
-    public int Run(string[] args)
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "skyramps-drive-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
-        string script = Path.Combine(dir, "drive.json");
-        File.WriteAllText(script, Script);
-        try
-        {
-            var o = HostOptions.Parse(new[] { "--headless", "--scene", "Parkour", "--data-dir", dir, "--script", script, "--seconds", "62", "--seed", "7" });
-            var rt = GameBootstrap.CreateRuntime(o);
-            rt.Log.ConsoleLevel = null;
-            using (rt)
-            {
-                var loop = new HostLoop(o, rt);
-                if (!loop.Start()) return 2;
-                // The first two seconds: the scene loads, JIT and pools settle.
-                for (int i = 0; i < 120; i++) loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime);
-                GC.Collect();
-                int gen2 = GC.CollectionCount(2);
-                long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
-                int frames = 0;
-                var sw = Stopwatch.StartNew();
-                while (loop.ShouldContinue) { loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime); frames++; }
-                sw.Stop();
-                long alloc = GC.GetTotalAllocatedBytes(precise: true) - alloc0;
-                var player = rt.Scenes.FindByTag("Player");
-                Console.WriteLine($"drive_frames: {frames} count");
-                Console.WriteLine($"drive_allocated_per_frame: {alloc / (double)frames:F0} bytes");
-                Console.WriteLine($"drive_gen2_collections: {GC.CollectionCount(2) - gen2} count");
-                Console.WriteLine($"drive_frame_time: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F0} us");
-                Console.WriteLine($"drive_player: {player?.Name ?? "none"} at {player?.Transform.Position}");
-                Console.WriteLine($"drive_errors: {rt.Log.ErrorCount} count");
-            }
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
-    }
+    public int Run(string[] args) =>
+        HeadlessGameRun.Measure("drive", Script, new[] { "--scene", "Parkour", "--seconds", "62" });
 }
