@@ -55,6 +55,30 @@ public sealed class TestGroundRaceTests
     }
 
     [Fact]
+    public void AngryDrones_RammedAbove10MetresPerSecond_GoAfterThePlayer()
+    {
+        using var h = Ground();
+        h.Press("SpawnCoupe");
+        h.Press("droneCars");
+        h.Press("angryDrones");
+        h.RunSeconds(3);
+        var drone = h.Find("Drone 1")!.GetComponent<RacingAICar>()!;
+        Assert.True(drone.agressiveAI);
+        Assert.False(drone.pissed);
+        var player = SceneObject.FindByTag("Player")!;
+        var body = player.GetComponent<RigidBody>()!;
+        var droneBody = drone.GetComponent<RigidBody>()!;
+        // The player comes up behind the drone 14 m/s faster than it drives.
+        var t = drone.Transform;
+        player.Transform.SetPositionAndRotation(t.Position - t.Forward * 7f + new Vector3(0f, 0.05f, 0f), t.Rotation);
+        body.Velocity = droneBody.Velocity + t.Forward * 14f;
+        body.AngularVelocity = Vector3.Zero;
+        Assert.True(h.RunUntil(() => drone.pissed, 2), "the rammed drone did not get angry");
+        h.RunSeconds(10.5);
+        Assert.False(drone.pissed);
+    }
+
+    [Fact]
     public void Chasers_CloseOnAPlayerWhoHoldsStill()
     {
         using var h = Ground();
