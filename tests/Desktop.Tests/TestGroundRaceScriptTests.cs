@@ -29,6 +29,10 @@ public sealed class TestGroundRaceScriptTests
             }
             Assert.DoesNotContain(log, l => l.Contains("has stood still", StringComparison.Ordinal));
             Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            // The allocation count runs over the race after its warm-up (the budget itself is the benches' job).
+            var gc = root.GetProperty("gc");
+            Assert.Equal("TestGround", gc.GetProperty("scene").GetString());
+            Assert.True(gc.GetProperty("measuredFrames").GetInt64() > 6000);
         }
         finally { Directory.Delete(dir, true); }
     }
