@@ -149,7 +149,6 @@ public static class LevelLoader
                 throw o.Fault(o.At("speed"), "a rival's top speed is " + LevelObject.MinRivalSpeed.ToString(CultureInfo.InvariantCulture) + " to "
                     + LevelObject.MaxRivalSpeed.ToString(CultureInfo.InvariantCulture) + " m/s");
             car = OneOf(o, "car", LevelRivals.Models);
-            if (routes[route].Length < 2) throw o.Fault(o.At("route"), "a rival's route needs at least two points");
             delay = o.Number("delay", 0f);
             if (!(delay >= 0f && delay <= LevelObject.MaxRivalDelay))
                 throw o.Fault(o.At("delay"), "a rival sets off 0 to " + LevelObject.MaxRivalDelay.ToString(CultureInfo.InvariantCulture) + " s after the start");
