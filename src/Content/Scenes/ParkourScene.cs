@@ -83,15 +83,18 @@ public static class ParkourScene
         {
             var car = PlayerCars.Spawn(c, start.Position, start.Rotation);
             float ride = TransitionCounter.RideHeight(car);
-            car.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, ride + 0.02f, 0f), start.Rotation);
+            car.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, ride + TransitionCounter.SpawnLift, 0f), start.Rotation);
             DrivingRig.Attach(car, ui.Owner);
+            // The respawn key takes the flip's keys here: it puts the car back upright at the last checkpoint.
+            if (car.GetComponent<VehicleControlInput>() is { } input) input.FlipKey = input.FlipPadKey = Engine.Input.Key.None;
             car.AddComponent<transitionsManager>();
             // Only the chosen car wakes with the scene: the others must not meet the start's zones.
             car.SetActive(c == CarChoice.Current);
             counter.Cars[c] = car;
         }
         var saved = new SceneObject("SavedPose");
-        saved.Transform.SetPositionAndRotation(counter.Cars[0]!.Transform.Position, start.Rotation);
+        // The start is the respawn pose until a checkpoint or a car change moves it, at the chosen car's ride height.
+        saved.Transform.SetPositionAndRotation(counter.Cars[CarChoice.Current]!.Transform.Position, start.Rotation);
         counter.lastSavedTransform = saved.Transform;
         counter.CarCamera = camera.Owner;
         counter.CarCanvas = ui.Transform.Find("HUD")?.Find(DrivingRig.DashboardName)?.Owner;

@@ -18,7 +18,7 @@ internal sealed class Autopilot : Behaviour
     /// <summary>Speed on a straight, m/s.</summary>
     public float Cruise = 24f;
     /// <summary>Sideways grip the speed through a turn is held to, m/s².</summary>
-    public float TurnGrip = 4f;
+    public float TurnGrip = 5f;
 
     private int _next = 1;
 
