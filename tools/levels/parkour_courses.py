@@ -49,6 +49,17 @@ class Course:
         self.advance(land)
         self.route.append(self.at(0))
 
+    def drop(self, gap, rise, fall, ramp, land):
+        """A kicker whose landing lies `fall` metres below its lip: the longer flight a flip needs."""
+        self.pieces.append({"kind": "ramp", "position": self.at(0), "yaw": self.yaw, "size": [10, 2, ramp], "rise": rise})
+        self.advance(ramp)
+        self.route.append(self.at(0, up=rise))
+        self.pieces.append({"kind": "landing", "position": self.at(gap), "yaw": self.yaw, "size": [12, 2, land], "rise": rise - fall})
+        self.advance(gap)
+        self.route.append(self.at(0, up=rise - fall))
+        self.advance(land)
+        self.route.append(self.at(0))
+
     def curve(self, sweep, length, bank=None):
         # Sharper turns lean more; the game eases the bank in and out so both ends meet the road flat.
         if bank is None:
@@ -178,8 +189,9 @@ def level_09(c):
 
 
 def level_10(c):
-    c.road(90); c.zone("Effect", ahead=-30); c.zone("Height", ahead=-10)
-    c.jump(14, rise=6, ramp=16, land=26); c.road(50); c.finish()
+    # A tall kicker and a long landing: air time enough to turn the car over with the throttle and level it.
+    c.road(100); c.zone("Effect", ahead=-60); c.zone("Effect", ahead=-35); c.zone("Height", ahead=-10)
+    c.drop(30, rise=8, fall=6, ramp=24, land=44); c.road(50); c.finish()
 
 
 def level_11(c):

@@ -32,6 +32,9 @@ public static class ParkourScene
     /// <summary>The pad lies off the line of an unsteered glide, so a landing on it needs steering.</summary>
     public static readonly Vector3 PadOffset = new(70f, 0f, 0f);
 
+    /// <summary>Air control of the flip level's cars: strong enough to turn a car over and level it in one jump.</summary>
+    public const float FlipPitchSpeed = 400f;
+
     /// <summary>The tutorial's steps, in the order of its zones on the first level.</summary>
     public static readonly string[] TutorialTexts =
     {
@@ -103,6 +106,10 @@ public static class ParkourScene
         camera.Transform.LookAt(start.Position + Vector3.UnitY);
         yield return null;
 
+        // A flip level gives the cars air control: throttle and brake pitch a car in the air, or no flip could be made.
+        if (layout.Objective.Contains("Flip", StringComparison.Ordinal))
+            foreach (var car in counter.Cars)
+                if (car?.GetComponent<VehicleControl>() is { } vc) (vc.stuntAssist, vc.pitchSpeed) = (true, FlipPitchSpeed);
         if (level == 0) Tutorial(counter, ui.Transform);
         WireStart(layout, root, ui);
         var glide = layout.Zones.FirstOrDefault(z => z.Tag == "Paraglide");
