@@ -49,8 +49,21 @@ class Course:
         self.advance(land)
         self.route.append(self.at(0))
 
-    def curve(self, sweep, length, bank=0.0):
-        # Flat by default: a banked piece's raised edge stands as a step where it meets the next piece.
+    def drop(self, gap, rise, fall, ramp, land):
+        """A kicker whose landing lies `fall` metres below its lip: the longer flight a flip needs."""
+        self.pieces.append({"kind": "ramp", "position": self.at(0), "yaw": self.yaw, "size": [10, 2, ramp], "rise": rise})
+        self.advance(ramp)
+        self.route.append(self.at(0, up=rise))
+        self.pieces.append({"kind": "landing", "position": self.at(gap), "yaw": self.yaw, "size": [12, 2, land], "rise": rise - fall})
+        self.advance(gap)
+        self.route.append(self.at(0, up=rise - fall))
+        self.advance(land)
+        self.route.append(self.at(0))
+
+    def curve(self, sweep, length, bank=None):
+        # Sharper turns lean more; the game eases the bank in and out so both ends meet the road flat.
+        if bank is None:
+            bank = 10.0 if abs(sweep) <= 30 else 12.0 if abs(sweep) <= 45 else 15.0
         self.pieces.append({"kind": "banked", "position": self.at(0), "yaw": self.yaw, "size": [W, 2, length], "sweep": sweep, "bank": bank})
         n = max(4, math.ceil(abs(sweep) / 10.0))
         step = length / n
@@ -205,8 +218,9 @@ def level_09(c):
 
 
 def level_10(c):
-    c.road(90); c.zone("Effect", ahead=-30); c.zone("Height", ahead=-10)
-    c.jump(14, rise=6, ramp=16, land=26); c.road(50); c.finish()
+    # A tall kicker and a long landing: air time enough to turn the car over with the throttle and level it.
+    c.road(100); c.zone("Effect", ahead=-60); c.zone("Effect", ahead=-35); c.zone("Height", ahead=-10)
+    c.drop(30, rise=8, fall=6, ramp=24, land=44); c.road(50); c.finish()
 
 
 def level_11(c):
@@ -228,7 +242,8 @@ def level_13(c):
 
 def level_14(c):
     c.road(60); c.zone("Coupe", ahead=-10); c.road(40); c.jump(10); c.road(30); c.zone("Muscles", ahead=-10)
-    c.curve(45, 60); c.road(30); c.zone("Sports", ahead=-10); c.road(30); c.jump(12); c.road(30)
+    c.checkpoint("CHECKPOINT 1", ahead=-20)
+    c.curve(45, 60); c.road(30); c.zone("Sports", ahead=-10); c.checkpoint("CHECKPOINT 2", ahead=-20); c.road(30); c.jump(12); c.road(30)
     c.zone("Ambulance", ahead=-10); c.curve(-45, 60); c.road(60); c.finish()
 
 
@@ -245,8 +260,9 @@ def level_16(c):
 
 
 def level_17(c):
-    c.road(60, coins=3); c.curve(90, 90); c.road(40, coins=3); c.jump(10); c.road(40, coins=2)
-    c.curve(90, 90); c.road(40, coins=3); c.jump(10); c.road(40, coins=2); c.curve(90, 90); c.road(60, coins=3); c.finish()
+    c.road(60, coins=3); c.curve(90, 90); c.road(40, coins=3); c.checkpoint("CHECKPOINT 1", ahead=-4); c.jump(10); c.road(40, coins=2)
+    c.curve(90, 90); c.road(40, coins=3); c.checkpoint("CHECKPOINT 2", ahead=-4); c.jump(10); c.road(40, coins=2); c.curve(90, 90)
+    c.road(60, coins=3); c.checkpoint("CHECKPOINT 3", ahead=-50); c.finish()
 
 
 def level_18(c):
