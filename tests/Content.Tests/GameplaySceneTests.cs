@@ -175,6 +175,37 @@ public sealed class GameplaySceneTests
         Assert.Equal("LEVEL 8", h.TextOf("LevelText"));
     }
 
+    // The stars and "LEVEL N CLEARED!" take the top of the screen for 5 s: the stunt line
+    // ("Jump: +267", "Score : N") sits there too and must not draw through them.
+    [Theory]
+    [InlineData("Parkour")]
+    [InlineData("Gameplay")]
+    public void Celebration_HidesTheStuntLine_WhileItShows(string scene)
+    {
+        using var h = Start(scene, level: 0);
+        Assert.True(Drawn(h, StuntDetector.ScoreName));
+        Assert.True(Drawn(h, StuntDetector.InformerName));
+
+        _EventManager.RaiseLevelPassed();
+        h.Step();
+        Assert.True(h.Shown("Celebration_1"));
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.False(Drawn(h, StuntDetector.ScoreName), $"score drawn {i} s into the celebration");
+            Assert.False(Drawn(h, StuntDetector.InformerName), $"stunt line drawn {i} s into the celebration");
+            h.RunSeconds(1);
+        }
+
+        // A replay starts with the stunt line back.
+        h.RunSeconds(2);
+        h.Press("CompleteRestartButton");
+        h.Step(3);
+        Assert.True(Drawn(h, StuntDetector.ScoreName));
+    }
+
+    private static bool Drawn(GameHarness h, string name) =>
+        h.Find(name)?.GetComponent<Text>() is { } t && t.Owner.ActiveInHierarchy && t.Enabled;
+
     [Fact]
     public void PassingTheLastLevel_ShowsTheFinalCelebration_AndNextStartsAgainAtLevelOne()
     {

@@ -110,6 +110,7 @@ public sealed class _UIController : Behaviour
         SoundManager.instance?.PlaySuccess();
         int level = Data.CurrentLevelNo;
         ShowCelebration(level);
+        HideStuntLine();
         Log.Info("Level Pass Called");
         Data.LevelsUnlocked = level + 1;
         Ads.HideBanner();
@@ -361,6 +362,18 @@ public sealed class _UIController : Behaviour
         // A missing celebration must not cost the player the pass: the outcome goes on without it.
         Log.Warning("_UIController: no celebration object for level index " + level.ToString(CultureInfo.InvariantCulture) + ".");
     }
+
+    // The celebration's stars and banner take the top of the screen where the stunt line runs.
+    // The level is over, so the line stays hidden until the level is played again.
+    private void HideStuntLine()
+    {
+        if (mainUI_panel is null) return;
+        var hud = mainUI_panel.Transform;
+        foreach (var name in StuntLineNames)
+            if (hud.Find(name)?.Owner.GetComponent<Text>() is { } label) label.Enabled = false;
+    }
+
+    private static readonly string[] StuntLineNames = { StuntDetector.InformerName, StuntDetector.ScoreName };
 
     private void ShowCompletePanel()
     {
