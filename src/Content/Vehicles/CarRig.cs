@@ -75,6 +75,8 @@ public static class CarRig
         vc.lowestSteer = data.LowestSteer;
         vc.speedSteerRate = data.SpeedSteerRate;
         vc.downForce = data.DownForce;
+        // The controller's handbrake stiffness is 0.05 divided by this strength.
+        vc.handBrakeSlipStrength = 0.05f / data.HandbrakeSideGrip;
         vc.topSpeed = data.TopSpeedMph;
         vc.topReverseSpeed = data.TopReverseSpeedMph;
         vc.maxTorque = data.MaxTorque;
