@@ -19,8 +19,12 @@ internal sealed class ShadowMap : IDisposable
     private const float Depth = 400f;
     private const int StaticScale = 2;
     // How far the view's box may slide along the light before the static casters are drawn again:
-    // the shared depth range then still reaches 180 m either side of the view's centre.
-    private const float StaticSlideAlongLight = 20f;
+    // the shared depth range then still reaches 120 m either side of the view's centre, beyond the
+    // streets far below a course.
+    private const float StaticSlideAlongLight = 80f;
+    // A new static map is placed this far (of its slack) ahead of the view's box, in the direction
+    // the view was leaving the old one: a view that keeps going then crosses the whole map.
+    private const float Lead = 0.75f;
 
     private readonly DepthTarget _frame;
     private readonly DepthTarget _static;
