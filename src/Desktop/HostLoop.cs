@@ -32,6 +32,7 @@ public sealed class HostLoop
 
     public GameRuntime Runtime { get; }
     public FrameTimeStats FrameTimes { get; } = new();
+    public AllocationStats Allocations { get; } = new();
 
     public bool Start()
     {
@@ -56,6 +57,7 @@ public sealed class HostLoop
         _frameWatch.Restart();
         Runtime.RunFrame(dt);
         FrameTimes.Add(_frameWatch.Elapsed.TotalMilliseconds);
+        Allocations.AfterFrame(Runtime);
     }
 
     /// <summary>Records the real time of a whole frame (the window host measures the draw and swap too).</summary>
@@ -68,7 +70,7 @@ public sealed class HostLoop
         Runtime.Prefs.Save();
         if (_o.StateOut is not null)
         {
-            try { StateWriter.Write(_o.StateOut, Runtime, _o.Watch, FrameTimes); }
+            try { StateWriter.Write(_o.StateOut, Runtime, _o.Watch, FrameTimes, Allocations); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The state report {_o.StateOut} could not be written: {ex.Message}");

@@ -10,7 +10,7 @@ namespace SkyRamps.Desktop;
 /// <summary>Writes the <c>--state-out</c> report.</summary>
 public static class StateWriter
 {
-    public static void Write(string path, GameRuntime rt, IReadOnlyList<string> watch, FrameTimeStats frameTimes)
+    public static void Write(string path, GameRuntime rt, IReadOnlyList<string> watch, FrameTimeStats frameTimes, AllocationStats? allocations = null)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -85,6 +85,15 @@ public static class StateWriter
         w.WriteEndObject();
         using (var proc = Process.GetCurrentProcess())
             w.WriteNumber("peakMemoryMb", Math.Round(proc.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        if (allocations is not null)
+        {
+            w.WriteStartObject("gc");
+            w.WriteString("scene", allocations.SceneName);
+            w.WriteNumber("measuredFrames", allocations.MeasuredFrames);
+            w.WriteNumber("allocatedBytesPerFrame", Math.Round(allocations.BytesPerFrame, 1));
+            w.WriteNumber("gen2Collections", allocations.Gen2Collections);
+            w.WriteEndObject();
+        }
         Ui.UiStateWriter.Write(w, rt);
         w.WriteNumber("errors", rt.Log.ErrorCount);
         w.WriteEndObject();

@@ -34,6 +34,10 @@ public sealed class HeadlessRunTests
             var ft = r.GetProperty("frameTimeMs");
             Assert.True(ft.GetProperty("p99").GetDouble() >= ft.GetProperty("median").GetDouble());
             Assert.True(r.GetProperty("peakMemoryMb").GetDouble() > 0);
+            // Two seconds of the splash are all warm-up: nothing of play is counted yet.
+            var gc = r.GetProperty("gc");
+            Assert.Equal("Splash", gc.GetProperty("scene").GetString());
+            Assert.Equal(0, gc.GetProperty("measuredFrames").GetInt64());
             Assert.Equal(JsonValueKind.Number, r.GetProperty("errors").ValueKind);
         }
         finally { Directory.Delete(dir, true); }

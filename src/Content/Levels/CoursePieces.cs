@@ -112,21 +112,105 @@ public static class CoursePieces
 
     private static void Curve(Transform parent, LevelPiece p, Palette c)
     {
+        var o = new SceneObject("Banked curve");
+        o.Transform.SetParent(parent, false);
+        o.Transform.Position = p.Position;
+        o.Layer = Layers.NameToLayer("Ground");
+        var stations = CurveStations(p);
+        float half = p.Size.X * 0.5f;
+        int strips = Math.Max(1, (int)MathF.Ceiling(p.Size.X));
+        var road = new MeshBuilder();
+        for (int k = 0; k + 1 < stations.Length; k++)
+        {
+            var (a, b) = (stations[k], stations[k + 1]);
+            Vector3 al = a.Centre - a.Across * half, ar = a.Centre + a.Across * half;
+            Vector3 bl = b.Centre - b.Across * half, br = b.Centre + b.Across * half;
+            Vector3 ad = -a.Normal * p.Size.Y, bd = -b.Normal * p.Size.Y;
+            var up = Vector3.Normalize(a.Normal + b.Normal);
+            // Where the bank changes the surface twists; strips a metre wide keep the triangles
+            // within a centimetre of it, so tyres roll over no sawtooth.
+            for (int j = 0; j < strips; j++)
+            {
+                float x0 = -half + p.Size.X * j / strips, x1 = -half + p.Size.X * (j + 1) / strips;
+                road.AddQuad(a.Centre + a.Across * x0, b.Centre + b.Across * x0, b.Centre + b.Across * x1, a.Centre + a.Across * x1, up);
+            }
+            road.AddQuad(al + ad, bl + bd, br + bd, ar + ad, -up);
+            road.AddQuad(al, bl, bl + bd, al + ad, -a.Across);
+            road.AddQuad(ar, br, br + bd, ar + ad, a.Across);
+        }
+        // End faces, so the slab reads as solid where it meets a gap or the sky.
+        foreach (var (e, outward) in new[] { (stations[0], -1f), (stations[^1], 1f) })
+        {
+            var along = Vector3.Cross(e.Across, e.Normal) * outward;
+            road.AddQuad(e.Centre - e.Across * half, e.Centre + e.Across * half, e.Centre + e.Across * half - e.Normal * p.Size.Y,
+                e.Centre - e.Across * half - e.Normal * p.Size.Y, along);
+        }
+        var mesh = road.ToMesh("Banked curve");
+        Visual(o, mesh, c.Road);
+        o.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Triangles);
+        if (p.Size.X < 4f) return;
+        // Yellow edge lines, a hand's width inside each edge, lying on the banked surface.
+        foreach (float side in stackalloc[] { -1f, 1f })
+        {
+            var line = new MeshBuilder();
+            float inner = side * (half - 0.55f), outer = side * (half - 0.25f);
+            for (int k = 0; k + 1 < stations.Length; k++)
+            {
+                var (a, b) = (stations[k], stations[k + 1]);
+                const float lift = 0.04f;
+                line.AddQuad(a.Centre + a.Across * inner + a.Normal * lift, b.Centre + b.Across * inner + b.Normal * lift,
+                    b.Centre + b.Across * outer + b.Normal * lift, a.Centre + a.Across * outer + a.Normal * lift, a.Normal);
+            }
+            var l = new SceneObject("Edge line");
+            l.Transform.SetParent(o.Transform, false);
+            Visual(l, line.ToMesh("Curve edge line"), c.Line);
+        }
+    }
+
+    /// <summary>One cross-section of a curve: its centre (relative to the piece's position), the rolled right vector and the surface normal.</summary>
+    public readonly record struct CurveStation(Vector3 Centre, Vector3 Across, Vector3 Normal, float Bank);
+
+    /// <summary>Cross-sections each chord of a curve is cut into: enough that the bank eases in smoothly.</summary>
+    public const int StationsPerChord = 8;
+
+    /// <summary>Share of a curve's length over which its bank builds up at the start and dies away at the end.</summary>
+    public const float BankEase = 0.5f;
+
+    /// <summary>
+    /// The cross-sections of a curve. Its centre line is the chords the course generator lays
+    /// (headings at the chords' middles), so the curve ends where the next piece starts; the
+    /// sections turn with the heading and roll about the centre line, and the bank eases in and
+    /// out so that both ends lie flat and square, flush with the straight road on either side.
+    /// </summary>
+    public static CurveStation[] CurveStations(LevelPiece p)
+    {
         int n = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(p.Sweep) / 10f));
         float step = p.Size.Z / n;
-        var pos = p.Position;
-        var group = new SceneObject("Banked curve");
-        group.Transform.SetParent(parent, false);
-        for (int i = 0; i < n; i++)
+        int m = n * StationsPerChord;
+        var chordStarts = new Vector3[n + 1];
+        for (int i = 0; i < n; i++) chordStarts[i + 1] = chordStarts[i] + Vector3.Transform(Vector3.UnitZ, Yaw(ChordHeading(p, i, n))) * step;
+        var result = new CurveStation[m + 1];
+        // The outer edge is raised: a right turn (positive sweep) lifts the left side, a negative roll.
+        float fullRoll = -MathF.Sign(p.Sweep) * p.Bank;
+        for (int k = 0; k <= m; k++)
         {
-            float heading = p.Yaw + p.Sweep * (i + 0.5f) / n;
-            var dir = Vector3.Transform(Vector3.UnitZ, Yaw(heading));
-            // The outer edge is raised: a right turn lifts the left side (negative roll).
-            float roll = -MathF.Sign(p.Sweep) * p.Bank;
-            var seg = Slab(group.Transform, "Curve segment", pos - dir * (step * 0.04f), heading, roll, new Vector3(p.Size.X, p.Size.Y, step * 1.08f), c.Road, c.Line);
-            seg.Layer = Layers.NameToLayer("Ground");
-            pos += dir * step;
+            int chord = Math.Min(k / StationsPerChord, n - 1);
+            float along = (k - chord * StationsPerChord) / (float)StationsPerChord;
+            var centre = chordStarts[chord] + Vector3.Transform(Vector3.UnitZ, Yaw(ChordHeading(p, chord, n))) * (step * along);
+            float s = k / (float)m;
+            float roll = fullRoll * Ease(s / BankEase) * Ease((1f - s) / BankEase);
+            var rot = QuaternionMath.Euler(0f, p.Yaw + p.Sweep * s, roll);
+            result[k] = new CurveStation(centre, Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), roll);
         }
+        return result;
+    }
+
+    private static float ChordHeading(LevelPiece p, int chord, int chords) => p.Yaw + p.Sweep * (chord + 0.5f) / chords;
+
+    private static float Ease(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * t * (t * (6f * t - 15f) + 10f);
     }
 
     private static void Bridge(Transform parent, LevelPiece p, Palette c)

@@ -108,27 +108,25 @@ public static class GameplayScene
     }
 
     /// <summary>
-    /// Rivals wait for the briefing's start button; a line on the finish mission fails the level once
-    /// more of them are across it than the objective allows.
+    /// Racers and chasers wait for the briefing's start button; a line on the finish mission fails the
+    /// level once more racers are across it than the objective allows.
     /// </summary>
     private static void WireRace(LevelLayout layout, SceneObject root, _UIController ui)
     {
-        var racers = root.GetComponentsInChildren<PathMover>(true)
-            .Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal))
-            .ToArray();
-        if (racers.Length == 0) return;
-        foreach (var m in racers) m.Enabled = false;
-        if (layout.Missions.LastOrDefault(m => m.Kind == LevelMission.Reach) is { } end)
+        var starts = LevelRivals.Starts(root);
+        if (starts.Length == 0) return;
+        var racers = LevelRivals.Racers(root);
+        if (racers.Length > 0 && layout.Missions.LastOrDefault(m => m.Kind == LevelMission.Reach) is { } end)
         {
             var line = LevelObjects.Child(root, "RaceFinish");
             line.Transform.SetPositionAndRotation(end.Position, CoursePieces.Yaw(end.Yaw));
             var finish = line.AddComponent<RaceFinish>();
-            finish.Rivals = racers.Select(m => (Transform?)m.Transform).ToArray();
+            finish.Rivals = racers;
             finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
         }
         ui.Objective_Panel?.ok_btn?.OnClick.AddListener(() =>
         {
-            foreach (var m in racers) if (m.IsAlive) m.Enabled = true;
+            foreach (var s in starts) if (s.IsAlive) s.Enabled = true;
         });
     }
 
@@ -161,10 +159,11 @@ public static class GameplayScene
         gc.timePannel = hud.Timer_Text?.Transform.Parent?.Owner;
         gc.TimerImage = hud.Timer_Text?.Transform.Parent?.Find("ClockIcon")?.Owner;
         gc.TimerImage?.SetActive(false);
-        var (passMin, passSec) = TimeRow(ui.levelPassed_panel!.title_text!.Transform.Parent!, "Pass", new Vector2(0f, 228f));
+        // Top right of the card, beside the stars rather than over them (as on the failed panel).
+        var (passMin, passSec) = TimeRow(ui.levelPassed_panel!.title_text!.Transform.Parent!, "Pass", new Vector2(208f, 200f));
         gc.LevelPassMin = passMin;
         gc.LevelPassSec = passSec;
-        var (failMin, failSec) = TimeRow(ui.gameOver_panel!.restartLevel_btn!.Transform.Parent!, "Fail", new Vector2(190f, 200f));
+        var (failMin, failSec) = TimeRow(ui.gameOver_panel!.restartLevel_btn!.Transform.Parent!, "Fail", new Vector2(208f, 200f));
         gc.LevelfailMin = failMin;
         gc.LevelfailSec = failSec;
 
@@ -218,13 +217,14 @@ public static class GameplayScene
     private static (Text Min, Text Sec) TimeRow(Transform card, string prefix, Vector2 at)
     {
         // "TIME  1 min 7 s": numbers right-aligned against their units.
-        var row = UiBuilder.CreateRect(card, prefix + "TimeRow", new Vector2(260f, 34f), at);
+        // Compact (about 190 px of text) so that it fits in a card's top corner beside the stars or the cross.
+        var row = UiBuilder.CreateRect(card, prefix + "TimeRow", new Vector2(200f, 34f), at);
         var t = row.Transform;
-        UiBuilder.CreateText(t, prefix + "TimeCaption", "TIME", UiStyle.BodySize, new Vector2(70f, 34f), new Vector2(-95f, 0f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
-        var min = UiBuilder.CreateCounter(t, prefix + "MinText", "0", UiStyle.BodySize, new Vector2(44f, 34f), new Vector2(-24f, 0f), TextAnchor.MiddleRight);
-        UiBuilder.CreateText(t, prefix + "MinUnit", "min", UiStyle.BodySize, new Vector2(44f, 34f), new Vector2(28f, 0f), TextAnchor.MiddleLeft);
-        var sec = UiBuilder.CreateCounter(t, prefix + "SecText", "0", UiStyle.BodySize, new Vector2(34f, 34f), new Vector2(74f, 0f), TextAnchor.MiddleRight);
-        UiBuilder.CreateText(t, prefix + "SecUnit", "s", UiStyle.BodySize, new Vector2(20f, 34f), new Vector2(104f, 0f), TextAnchor.MiddleLeft);
+        UiBuilder.CreateText(t, prefix + "TimeCaption", "TIME", UiStyle.BodySize, new Vector2(56f, 34f), new Vector2(-57f, 0f), TextAnchor.MiddleLeft, UiStyle.TextMuted);
+        var min = UiBuilder.CreateCounter(t, prefix + "MinText", "0", UiStyle.BodySize, new Vector2(28f, 34f), new Vector2(-14f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(t, prefix + "MinUnit", "min", UiStyle.BodySize, new Vector2(40f, 34f), new Vector2(24f, 0f), TextAnchor.MiddleLeft);
+        var sec = UiBuilder.CreateCounter(t, prefix + "SecText", "0", UiStyle.BodySize, new Vector2(34f, 34f), new Vector2(63f, 0f), TextAnchor.MiddleRight);
+        UiBuilder.CreateText(t, prefix + "SecUnit", "s", UiStyle.BodySize, new Vector2(20f, 34f), new Vector2(94f, 0f), TextAnchor.MiddleLeft);
         return (min, sec);
     }
 

@@ -32,6 +32,9 @@ public static class ParkourScene
     /// <summary>The pad lies off the line of an unsteered glide, so a landing on it needs steering.</summary>
     public static readonly Vector3 PadOffset = new(70f, 0f, 0f);
 
+    /// <summary>Air control of the flip level's cars: strong enough to turn a car over and level it in one jump.</summary>
+    public const float FlipPitchSpeed = 400f;
+
     /// <summary>The tutorial's steps, in the order of its zones on the first level.</summary>
     public static readonly string[] TutorialTexts =
     {
@@ -83,15 +86,18 @@ public static class ParkourScene
         {
             var car = PlayerCars.Spawn(c, start.Position, start.Rotation);
             float ride = TransitionCounter.RideHeight(car);
-            car.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, ride + 0.02f, 0f), start.Rotation);
+            car.Transform.Position = start.Position + Vector3.Transform(new Vector3(0f, ride + TransitionCounter.SpawnLift, 0f), start.Rotation);
             DrivingRig.Attach(car, ui.Owner);
+            // The respawn key takes the flip's keys here: it puts the car back upright at the last checkpoint.
+            if (car.GetComponent<VehicleControlInput>() is { } input) input.FlipKey = input.FlipPadKey = Engine.Input.Key.None;
             car.AddComponent<transitionsManager>();
             // Only the chosen car wakes with the scene: the others must not meet the start's zones.
             car.SetActive(c == CarChoice.Current);
             counter.Cars[c] = car;
         }
         var saved = new SceneObject("SavedPose");
-        saved.Transform.SetPositionAndRotation(counter.Cars[0]!.Transform.Position, start.Rotation);
+        // The start is the respawn pose until a checkpoint or a car change moves it, at the chosen car's ride height.
+        saved.Transform.SetPositionAndRotation(counter.Cars[CarChoice.Current]!.Transform.Position, start.Rotation);
         counter.lastSavedTransform = saved.Transform;
         counter.CarCamera = camera.Owner;
         counter.CarCanvas = ui.Transform.Find("HUD")?.Find(DrivingRig.DashboardName)?.Owner;
@@ -100,6 +106,10 @@ public static class ParkourScene
         camera.Transform.LookAt(start.Position + Vector3.UnitY);
         yield return null;
 
+        // A flip level gives the cars air control: throttle and brake pitch a car in the air, or no flip could be made.
+        if (layout.Objective.Contains("Flip", StringComparison.Ordinal))
+            foreach (var car in counter.Cars)
+                if (car?.GetComponent<VehicleControl>() is { } vc) (vc.stuntAssist, vc.pitchSpeed) = (true, FlipPitchSpeed);
         if (level == 0) Tutorial(counter, ui.Transform);
         WireStart(layout, root, ui);
         var glide = layout.Zones.FirstOrDefault(z => z.Tag == "Paraglide");
@@ -125,11 +135,8 @@ public static class ParkourScene
     /// </summary>
     private static void WireStart(LevelLayout layout, SceneObject root, _UIController ui)
     {
-        var movers = root.GetComponentsInChildren<Engine.Motion.PathMover>(true)
-            .Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal) || m.Owner.Name.StartsWith(LevelObject.Chaser, StringComparison.Ordinal))
-            .ToArray();
-        foreach (var m in movers) m.Enabled = false;
-        var racers = movers.Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal)).Select(m => (Transform?)m.Transform).ToArray();
+        var starts = LevelRivals.Starts(root);
+        var racers = LevelRivals.Racers(root);
         if (racers.Length > 0 && root.Transform.Find("Pass zone") is { } gate)
         {
             var finish = gate.Owner.AddComponent<RaceFinish>();
@@ -152,7 +159,7 @@ public static class ParkourScene
         if (ui.Objective_Panel?.ok_btn is not { } ok) return;
         ok.OnClick.AddListener(() =>
         {
-            foreach (var m in movers) if (m.IsAlive) m.Enabled = true;
+            foreach (var s in starts) if (s.IsAlive) s.Enabled = true;
             if (clock is { IsAlive: true }) clock.Enabled = true;
         });
     }

@@ -69,6 +69,7 @@ public static class TestGroundExtras
             var drone = Place(Bare(names[i]), DroneSpot(i), east, drones.Transform);
             drone.Name = $"Drone {i + 1}";
             drone.AddComponent<RacingAICar>();
+            drone.AddComponent<DroneLapRecorder>();
         }
         spawner.droneContainer = drones;
 

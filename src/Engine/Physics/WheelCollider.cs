@@ -113,6 +113,12 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Revolutions per minute, positive when rolling forward.</summary>
     public float Rpm => (State?.Omega ?? 0f) * 60f / (2f * MathF.PI);
 
+    /// <summary>Stops the tyre's spin: a car put back at rest must not roll off on its old wheel speed.</summary>
+    public void StopSpin()
+    {
+        if (State is { } s) s.Omega = 0f;
+    }
+
     public bool IsGrounded => State is { Grounded: true, TouchedThisStep: true };
 
     /// <summary>The body this wheel works on (null when there is none).</summary>

@@ -74,12 +74,31 @@ public sealed class TransitionCounter : Behaviour
 
     /// <summary>Restarts the level at once (the gamepad's Back is already the pause key).</summary>
     public Key RestartKey = Key.R;
+    /// <summary>Held, these keep the driven car on the respawn pose: the last checkpoint passed, else the saved pose.</summary>
+    public Key RespawnKey = Key.Tab;
+    public Key RespawnPadKey = Key.GamepadY;
 
     protected override void Update()
     {
-        if (Input.GetKey(Key.Tab)) ResetCar();
+        // The parked car of a glide is no longer the player's to put back.
+        if (!Gliding && (Input.GetKey(RespawnKey) || Input.GetKey(RespawnPadKey))) ResetCar();
         if (Input.GetKeyDown(RestartKey)) Restart();
     }
+
+    /// <summary>
+    /// A checkpoint passed: the respawn pose becomes the checkpoint's, upright on the road at the
+    /// driven car's ride height, so a respawn never drops the car or buries its wheels.
+    /// </summary>
+    public void SaveCheckpoint(Transform checkpoint)
+    {
+        if (lastSavedTransform is not { } saved) return;
+        float ride = DrivenCar is { } car ? RideHeight(car) : 0f;
+        var rot = checkpoint.Rotation;
+        saved.SetPositionAndRotation(checkpoint.Position + Vector3.Transform(Vector3.UnitY, rot) * (ride + SpawnLift), rot);
+    }
+
+    /// <summary>How far above its resting height a car is put down, so its tyres never start inside the road.</summary>
+    public const float SpawnLift = 0.02f;
 
     /// <summary>The vehicle being driven, or null when there is none.</summary>
     public SceneObject? DrivenCar => currentCar >= 0 && currentCar < Cars.Length ? Cars[currentCar] : null;
@@ -231,6 +250,7 @@ public sealed class TransitionCounter : Behaviour
             body.Position = saved.Position;
             body.Rotation = saved.Rotation;
         }
+        foreach (var wheel in car.GetComponentsInChildren<WheelCollider>(true)) wheel.StopSpin();
         car.Transform.SetPositionAndRotation(saved.Position, saved.Rotation);
     }
 

@@ -46,6 +46,7 @@ public sealed class transitionsManager : Behaviour
         string tag = zone.Tag;
         var counter = TransitionCounter.instance;
         if (tag == "Effect") StartRoutine(speedBoost());
+        if (zone.GetComponent<CheckPointMsg>() is not null) counter?.SaveCheckpoint(zone.Transform);
         if (tag == "Tutorial")
         {
             Log.Info("In Tutorial tag");

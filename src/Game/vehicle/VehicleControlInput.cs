@@ -23,6 +23,7 @@ public sealed class VehicleControlInput : Behaviour
     public Key upKey = Key.RightShift;
     public Key downKey = Key.LeftShift;
     public Key FlipKey = Key.Tab;
+    public Key FlipPadKey = Key.GamepadY;
     public Key RepairKey = Key.Backspace;
     public Key BoostKey = Key.LeftControl;
     /// <summary>The "Horizontal" axis at the last poll (the driver's arms follow it).</summary>
@@ -86,7 +87,7 @@ public sealed class VehicleControlInput : Behaviour
         if (frame == _latchedFrame) return;
         _latchedFrame = frame;
         if (ControlType != Controls.Keyboard) return;
-        if (Input.GetKeyDown(FlipKey) || Input.GetKeyDown(Key.GamepadY)) _flipPending = true;
+        if (Input.GetKeyDown(FlipKey) || Input.GetKeyDown(FlipPadKey)) _flipPending = true;
         if (Input.GetKeyDown(upKey) || Input.GetKeyDown(Key.GamepadRightBumper)) _upPending = true;
         if (Input.GetKeyDown(downKey) || Input.GetKeyDown(Key.GamepadLeftBumper)) _downPending = true;
     }

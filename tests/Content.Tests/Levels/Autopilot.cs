@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyRamps.Engine.Physics;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Time;
 using SkyRamps.Game;
 
 namespace SkyRamps.Content.Tests.Levels;
@@ -18,11 +19,22 @@ internal sealed class Autopilot : Behaviour
     /// <summary>Speed on a straight, m/s.</summary>
     public float Cruise = 24f;
     /// <summary>Sideways grip the speed through a turn is held to, m/s².</summary>
-    public float TurnGrip = 4f;
+    public float TurnGrip = 5f;
+
+    /// <summary>Parks: brakes to a stop on this point and holds the handbrake there.</summary>
+    public Vector3? StopAt;
+    /// <summary>Turns the car a full turn about its right axis in the air (throttle pitches it with the stunt assist), then levels it for the landing.</summary>
+    public bool Flip;
+    /// <summary>Braking the stop is planned with, m/s².</summary>
+    public float StopDecel = 4f;
 
     private int _next = 1;
+    private float _flipTurned;
+    private bool _flipDone;
 
     public int NextPoint => _next;
+    /// <summary>Degrees the car turned about its right axis in the flight being flipped.</summary>
+    public float FlipTurned => _flipTurned;
 
     protected override void PhysicsUpdate()
     {
@@ -52,9 +64,47 @@ internal sealed class Autopilot : Behaviour
 
         float speed = body.Velocity.Length();
         float wanted = Math.Min(Cruise, CornerSpeed(pos));
+        bool hold = false;
+        if (StopAt is { } stop)
+        {
+            var toStop = Flat(stop) - pos;
+            float ahead = Vector3.Dot(toStop, fwd);
+            wanted = Math.Min(wanted, MathF.Sqrt(2f * StopDecel * MathF.Max(0f, ahead - 0.5f)));
+            hold = ahead < 1f && toStop.Length() < 6f;
+        }
         float accel = speed < wanted ? 1f : speed > wanted + 2f ? -0.5f : 0.2f;
-        vc.HandleMotor(accel, steer, false, false, false, false);
+        if (hold) { accel = 0f; steer = 0f; }
+        if (Flip && Airborne(car)) (accel, steer) = (FlipControl(car, body), 0f);
+        else if (_flipTurned != 0f) { _flipDone = _flipDone || MathF.Abs(_flipTurned) >= 300f; _flipTurned = 0f; _countering = false; _spinUp = 0f; }
+        vc.HandleMotor(accel, steer, hold, false, false, false);
     }
+
+    private static bool Airborne(SceneObject car)
+    {
+        foreach (var w in car.GetComponentsInChildren<WheelCollider>()) if (w.IsGrounded) return false;
+        return true;
+    }
+
+    // Nose down for the turn, then against the spin once what is left of it would carry the car
+    // round to level (the pitch rate the throttle builds is measured while pushing).
+    private float FlipControl(SceneObject car, RigidBody body)
+    {
+        if (_flipDone) return 0f;
+        float rate = Vector3.Dot(body.AngularVelocity, car.Transform.Right) * 180f / MathF.PI;
+        float dt = GameTime.FixedDeltaTime;
+        if (_flipTurned != 0f && !_countering && rate > _lastRate) _spinUp = MathF.Max(_spinUp, (rate - _lastRate) / dt);
+        // A full turn from the nose-up pitch of the lip brings the car round level.
+        if (_flipTurned == 0f) _flipTarget = 360f + MathF.Asin(Math.Clamp(car.Transform.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        _lastRate = rate;
+        _flipTurned += rate * dt;
+        float coast = _spinUp > 0f && rate > 0f ? rate * rate / (2f * _spinUp) : 0f;
+        if (!_countering && _flipTurned + coast >= _flipTarget) _countering = true;
+        if (!_countering) return 1f;
+        return rate > 15f ? -1f : 0f;
+    }
+
+    private float _lastRate, _spinUp, _flipTarget = 360f;
+    private bool _countering;
 
     // The fastest speed at which the turn over the next stretch of route holds with the grip.
     private float CornerSpeed(Vector3 pos)

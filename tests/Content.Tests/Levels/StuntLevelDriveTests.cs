@@ -14,8 +14,8 @@ public sealed class StuntLevelDriveTests
 
     public StuntLevelDriveTests(ITestOutputHelper output) => _out = output;
 
-    // Every level but the ones that ask for a skill the autopilot lacks: parking (9), a flip (10) and a steered parachute landing (15).
-    public static TheoryData<int> DrivableLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 11, 12, 13, 14, 16, 17, 18 };
+    // Every level but the steered parachute landing (15), which has its own test.
+    public static TheoryData<int> DrivableLevels() => new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 16, 17, 18 };
 
     [Theory]
     [MemberData(nameof(DrivableLevels))]
@@ -31,6 +31,11 @@ public sealed class StuntLevelDriveTests
         h.Step(2);
         var pilot = new Engine.Scene.SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.Route = layout.Routes["course"];
+        // The parking level stops in its bay; the flip level turns the car over in the air.
+        if (layout.Missions.FirstOrDefault(m => m.Kind == LevelMission.Park) is { } bay) pilot.StopAt = bay.Position;
+        pilot.Flip = layout.Objective.Contains("Flip", StringComparison.Ordinal);
+        // A flip wants all the speed the boosts give: the air time is what turns the car over.
+        if (pilot.Flip) pilot.Cruise = 32f;
         double t0 = h.Runtime.Time.TimePrecise;
         double limit = layout.ParTime * 1.5;
         h.RunUntil(() => LevelOutcome.IsOver, limit + 1);
