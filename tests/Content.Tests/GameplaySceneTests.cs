@@ -203,8 +203,24 @@ public sealed class GameplaySceneTests
         Assert.True(Drawn(h, StuntDetector.ScoreName));
     }
 
+    // Every HUD text must be readable: the level, clock, coins, stunt line and the dashboard's
+    // labels never run into each other, with or without a course clock.
+    [Theory]
+    [InlineData("Parkour", 0, false)]
+    [InlineData("Parkour", 7, false)]
+    [InlineData("Parkour", 13, false)]
+    [InlineData("Gameplay", 0, true)]
+    public void Hud_TextsDoNotRunIntoEachOther_WhileTheLevelRuns(string scene, int level, bool hudClock)
+    {
+        using var h = Start(scene, level);
+        h.RunSeconds(2);
+        Assert.Empty(UiLayoutCheck.OverlappingTexts(h.Runtime));
+        // The HUD's clock shows only where the level clock runs it; a stopped "0:00" misleads.
+        Assert.Equal(hudClock, Drawn(h, "ClockIcon") && h.TextOf("TimerText").Length > 0);
+    }
+
     private static bool Drawn(GameHarness h, string name) =>
-        h.Find(name)?.GetComponent<Text>() is { } t && t.Owner.ActiveInHierarchy && t.Enabled;
+        h.Find(name)?.GetComponent<Graphic>() is { } g && g.Owner.ActiveInHierarchy && g.Enabled;
 
     [Fact]
     public void PassingTheLastLevel_ShowsTheFinalCelebration_AndNextStartsAgainAtLevelOne()
