@@ -43,6 +43,26 @@ public sealed class ParachuteLevelTests
     }
 
     [Fact]
+    public void Glide_TheParkedCarFallingBehind_ScoresNoStunt()
+    {
+        using var h = new GameHarness(1f / 50f);
+        FlyToTheZone(h);
+        var car = TransitionCounter.instance!.DrivenCar!;
+        var informer = h.Find(StuntDetector.InformerName)!.GetComponent<Engine.UI.Text>()!;
+        var shown = new HashSet<string>();
+        float fell = car.Transform.Position.Y;
+        for (int f = 0; f < 50 * 8; f++)
+        {
+            h.Step();
+            if (informer.Owner.ActiveInHierarchy && informer.Value.Length > 0) shown.Add(informer.Value);
+        }
+        fell -= car.Transform.Position.Y;
+        // The car did fall on, far enough to have scored a jump.
+        Assert.True(fell > 50f, $"the car fell only {fell:F1} m");
+        Assert.Empty(shown);
+    }
+
+    [Fact]
     public void Glide_SteeredOntoThePad_PassesOnce()
     {
         using var h = new GameHarness(1f / 50f);
