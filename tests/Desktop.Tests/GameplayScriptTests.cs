@@ -13,10 +13,11 @@ public sealed class GameplayScriptTests
         {
             File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"version\": 1, \"ints\": {\"CurrentLevelNo\": 2}, \"floats\": {}, \"strings\": {}}");
             var state = Path.Combine(dir, "s.json");
-            // Timed for the ambulance (garage car 0): full throttle, then the brake, into each bay.
+            // Timed for the ambulance (garage car 0): full throttle, then the brake, into each bay. The
+            // car is pinned, so a different stored choice or default cannot change the braking points.
             var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "gameplay-level2.json");
             var r = Window.GameProcess.Run(null, "--headless", "--scene", "Gameplay", "--seconds", "86", "--data-dir", dir,
-                "--script", script, "--state-out", state, "--seed", "1");
+                "--script", script, "--state-out", state, "--seed", "1", "--car", "0");
             Assert.True(r.ExitCode == 0, r.StdErr);
             using var doc = JsonDocument.Parse(File.ReadAllText(state));
             var root = doc.RootElement;

@@ -103,16 +103,45 @@ class Course:
         self.zones.append({"tag": "Fail", "position": [round((min(xs) + max(xs)) / 2, 1), y, round((min(zs) + max(zs)) / 2, 1)],
                            "size": [round(max(xs) - min(xs) + 400, 1), 10, round(max(zs) - min(zs) + 400, 1)]})
 
-    def rivals(self, kind, speeds, lanes, behind=0.0):
-        """Route cars that start level with (or behind) the player, each in a lane of its own."""
+    def rivals(self, kind, speeds, lanes, delays):
+        """Computer cars on the start grid, each in a lane of its own.
+
+        The course begins where the player stands, so racers line up beside and ahead of the
+        player (one row every 7 m) and chasers beside, held back by their delay (s) instead.
+        A lane is an offset to the right of the road's heading at each route point, so it keeps
+        to its side through the curves; it stays within a ramp's half width (5 m) less half a car.
+        """
         routes = {}
-        for i, (speed, lane) in enumerate(zip(speeds, lanes)):
+        cars = CHASER_CARS if kind == "chaser" else (BOSS_CARS if len(speeds) == 1 else RACER_CARS)
+        for i, (speed, lane, delay) in enumerate(zip(speeds, lanes, delays)):
             name = kind + str(i)
-            # Each starts a car length further back; lane 0 is the player's, so rivals keep to the sides.
-            back = behind + 7.0 * i
-            routes[name] = [[round(p[0] + lane, 2), p[1], round(p[2] - (back if j == 0 else 0), 2)] for j, p in enumerate(self.route)]
-            self.objects.append({"kind": kind, "position": routes[name][0], "route": name, "speed": speed})
+            # Two chasers fit beside the player; a third waits beside the player's bonnet.
+            ahead = (3.5 if i < 2 else 10.0) if kind == "chaser" else 3.0 + 7.0 * i
+            pts = []
+            for j, p in enumerate(self.route):
+                a, b = (self.route[j - 1], p) if j > 0 else (p, self.route[1])
+                dx, dz = b[0] - a[0], b[2] - a[2]
+                n = math.hypot(dx, dz) or 1.0
+                fx, fz = dx / n, dz / n
+                off = ahead if j == 0 else 0.0
+                pts.append([round(p[0] + fz * lane + fx * off, 2), p[1], round(p[2] - fx * lane + fz * off, 2)])
+            routes[name] = pts
+            o = {"kind": kind, "position": pts[0], "yaw": round(self.yaw_at(0), 2), "route": name,
+                 "speed": speed, "car": cars[i % len(cars)]}
+            if delay:
+                o["delay"] = delay
+            self.objects.append(o)
         return routes
+
+    def yaw_at(self, j):
+        a, b = self.route[j], self.route[j + 1]
+        return math.degrees(math.atan2(b[0] - a[0], b[2] - a[2]))
+
+
+# Rival models: the test ground's cars, none the player drives, each its own colour.
+RACER_CARS = ["Sport", "SuperDX", "Compact"]
+BOSS_CARS = ["Super"]
+CHASER_CARS = ["Muscle", "Pickup", "Concept"]
 
 
 def level_00(c):
@@ -132,7 +161,7 @@ def level_00(c):
     c.jump(6)
     c.road(50)
     c.finish()
-    return {"race": ([12, 12.5, 13], [4.5, -4.5, 4.5], 8)}
+    return {"race": ([16, 16.5, 17], [3, -3, 3], [0, 0, 0])}
 
 
 def level_01(c):
@@ -153,25 +182,25 @@ def level_02(c):
 def level_03(c):
     c.road(80); c.jump(8); c.road(40); c.curve(40, 60); c.road(40)
     c.zone("Sports", ahead=-12); c.road(40); c.jump(10); c.road(40); c.curve(-40, 60); c.road(60); c.finish()
-    return {"race": ([13, 14, 15], [4.5, -4.5, 4.5], 8)}
+    return {"race": ([17, 18.5, 19], [3, -3, 3], [2, 0, 0])}
 
 
 def level_04(c):
     c.road(80); c.curve(50, 70); c.road(40); c.jump(10); c.road(40); c.zone("Effect", ahead=-10)
     c.curve(-50, 70); c.road(60); c.jump(8); c.road(60); c.finish()
-    return {"race": ([16], [4.5], 0)}
+    return {"race": ([17.5], [3], [1.5])}
 
 
 def level_05(c):
     c.road(60); c.jump(8); c.road(30); c.jump(10); c.road(30); c.zone("Muscles", ahead=-10)
     c.curve(60, 80); c.road(30); c.jump(12, rise=4); c.road(40); c.curve(-60, 80); c.road(60); c.finish()
-    return {"race": ([14, 15, 16], [4.5, -4.5, 4.5], 8)}
+    return {"race": ([17, 18.5, 19], [3, -3, 3], [2.5, 0, 0])}
 
 
 def level_06(c):
     c.road(70); c.curve(45, 60); c.road(40); c.jump(10); c.road(30); c.zone("Effect", ahead=-10)
     c.road(40); c.curve(-45, 60); c.jump(12); c.road(80); c.finish()
-    return {"chaser": ([15, 15.5], [4.5, -4.5], 40)}
+    return {"chaser": ([15, 15.5], [4.5, -4.5], [1.5, 2.5])}
 
 
 def level_07(c):
@@ -204,7 +233,7 @@ def level_11(c):
 def level_12(c):
     c.road(70); c.jump(10, rise=4); c.road(30); c.curve(60, 70); c.road(30); c.zone("Effect", ahead=-10)
     c.jump(14, rise=5, land=22); c.road(30); c.curve(-60, 70); c.jump(12, rise=4); c.road(70); c.finish()
-    return {"race": ([18], [4.5], 0)}
+    return {"race": ([16.5], [3], [2])}
 
 
 def level_13(c):
@@ -229,7 +258,7 @@ def level_15(c):
 def level_16(c):
     c.road(70); c.curve(40, 50); c.road(20); c.bridge(60, 12, falling=[3, 5, 8]); c.road(30)
     c.zone("Effect", ahead=-10); c.jump(12); c.road(30); c.bridge(50, 10, falling=[2, 4, 5, 7]); c.road(60); c.finish()
-    return {"chaser": ([16, 16.5, 17], [4.5, -4.5, 4.5], 40)}
+    return {"chaser": ([16, 16.5, 17], [4.5, -4.5, 4.5], [1.5, 2.5, 3.5])}
 
 
 def level_17(c):
@@ -245,7 +274,7 @@ def level_18(c):
     c.curve(-60, 70); c.road(30); c.zone("Effect", ahead=-20); c.zone("Height", ahead=-8)
     c.jump(16, rise=6, ramp=16, land=26); c.road(30); c.checkpoint("CHECKPOINT 3"); c.zone("Coupe", ahead=-10)
     c.curve(45, 50); c.road(60, coins=3); c.finish()
-    return {"race": ([20], [4.5], 0)}
+    return {"race": ([20], [3], [0])}
 
 
 LEVELS = [level_00, level_01, level_02, level_03, level_04, level_05, level_06, level_07, level_08, level_09,
@@ -289,8 +318,8 @@ def main():
         routes = {}
         missions = []
         if isinstance(extra, dict):
-            for kind, (speeds, lanes, behind) in extra.items():
-                routes.update(c.rivals("racer" if kind == "race" else "chaser", speeds, lanes, behind))
+            for kind, (speeds, lanes, delays) in extra.items():
+                routes.update(c.rivals("racer" if kind == "race" else "chaser", speeds, lanes, delays))
         elif extra == "park":
             missions.append({"kind": "park", "position": c.at(-14), "yaw": c.yaw, "size": [5, 3, 9], "message": "PARKED!"})
         c.fail_zone()

@@ -23,4 +23,17 @@ public sealed class LevelBuildContext
     /// <summary>The start pose object (position and rotation of the car at the start).</summary>
     public SceneObject? StartPose { get; set; }
     public MissionManager? Missions { get; set; }
+
+    /// <summary>Racers and chasers built so far (they are numbered from 1 in the order of the file).</summary>
+    public int RacerCount { get; set; }
+    public int ChaserCount { get; set; }
+
+    private readonly Dictionary<string, SceneObject> _rivalTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>One template per rival model for the whole build: copies share its meshes and sounds.</summary>
+    public SceneObject RivalTemplate(string model, Func<string, SceneObject> make)
+    {
+        if (!_rivalTemplates.TryGetValue(model, out var t)) _rivalTemplates[model] = t = make(model);
+        return t;
+    }
 }

@@ -82,7 +82,7 @@ public static class LevelLoader
         var zones = j.Objects("zones", "tag", "position", "size", "yaw")
             .Select(z => new LevelZone(OneOf(z, "tag", LevelZone.Tags), z.Vector("position"), z.Size("size"), z.Number("yaw", 0f), z.Path))
             .ToArray();
-        var objects = j.Objects("objects", "kind", "position", "yaw", "size", "prize", "message", "route", "speed", "count")
+        var objects = j.Objects("objects", "kind", "position", "yaw", "size", "prize", "message", "route", "speed", "count", "car", "delay")
             .Select(o => Object(o, routes)).ToArray();
         var missions = j.Objects("missions", "kind", "position", "size", "yaw", "message")
             .Select(m => new LevelMission(OneOf(m, "kind", LevelMission.Kinds), m.Vector("position"), m.Size("size"), m.Number("yaw", 0f), m.String("message", ""), m.Path))
@@ -134,15 +134,33 @@ public static class LevelLoader
         string message = kind == LevelObject.Checkpoint ? o.String("message") : o.String("message", "");
         string route = "";
         float speed = 0f;
+        string car = "";
+        float delay = 0f;
         if (kind is LevelObject.Traffic or LevelObject.Racer or LevelObject.Chaser)
         {
             route = o.String("route");
             if (!routes.ContainsKey(route)) throw o.Fault(o.At("route"), "no route named \"" + route + "\" in this level's routes");
             speed = o.Positive("speed", 8f);
         }
+        if (kind is LevelObject.Racer or LevelObject.Chaser)
+        {
+            // A rival is a real car: a speed it cannot drive or a model the player drives would break the race.
+            if (speed < LevelObject.MinRivalSpeed || speed > LevelObject.MaxRivalSpeed)
+                throw o.Fault(o.At("speed"), "a rival's top speed is " + LevelObject.MinRivalSpeed.ToString(CultureInfo.InvariantCulture) + " to "
+                    + LevelObject.MaxRivalSpeed.ToString(CultureInfo.InvariantCulture) + " m/s");
+            car = OneOf(o, "car", LevelRivals.Models);
+            delay = o.Number("delay", 0f);
+            if (!(delay >= 0f && delay <= LevelObject.MaxRivalDelay))
+                throw o.Fault(o.At("delay"), "a rival sets off 0 to " + LevelObject.MaxRivalDelay.ToString(CultureInfo.InvariantCulture) + " s after the start");
+        }
+        else
+        {
+            if (o.Has("car")) throw o.Fault(o.At("car"), "only racers and chasers are cars of a model");
+            if (o.Has("delay")) throw o.Fault(o.At("delay"), "only racers and chasers wait at the start");
+        }
         int count = kind == LevelObject.Explosive ? 1 : o.Int("count", kind == LevelObject.Bullseyes ? 10 : 1);
         if (count < 1 || count > 32) throw o.Fault(o.At("count"), "count must be 1 to 32");
-        return new LevelObject(kind, o.Vector("position"), o.Number("yaw", 0f), size, prize, message, route, speed, count, o.Path);
+        return new LevelObject(kind, o.Vector("position"), o.Number("yaw", 0f), size, prize, message, route, speed, count, car, delay, o.Path);
     }
 
     private static string OneOf(LevelJson j, string name, string[] allowed)

@@ -49,7 +49,8 @@ public static class LevelObjects
             case LevelObject.Explosive: Explosive(item, ctx, index); break;
             // The harbour's own sea is the water there: a second sheet over it would only be drawn twice.
             case LevelObject.Water: Water(item, ctx, drawSurface: layout.Theme.Scenery != LevelTheme.Harbour); break;
-            default: RouteCar(item, layout, ctx, index); break;
+            case LevelObject.Racer or LevelObject.Chaser: LevelRivals.Build(item, layout, ctx); break;
+            default: Traffic(item, layout, ctx, index); break;
         }
     }
 
@@ -209,23 +210,16 @@ public static class LevelObjects
         }
     }
 
-    private static void RouteCar(LevelObject item, LevelLayout layout, LevelBuildContext ctx, int index)
+    /// <summary>Traffic: a car that loops its route at a steady speed and waits for whatever stands in front of it.</summary>
+    private static void Traffic(LevelObject item, LevelLayout layout, LevelBuildContext ctx, int index)
     {
-        var paint = item.Kind switch
-        {
-            LevelObject.Traffic => Rgba.Hex("#7FB3D5"),
-            LevelObject.Racer => Rgba.Hex("#2F80ED"),
-            _ => Danger,
-        };
-        var car = LevelProps.Car(item.Kind + " " + index.ToString(CultureInfo.InvariantCulture), paint);
+        var car = LevelProps.Car(item.Kind + " " + index.ToString(CultureInfo.InvariantCulture), Rgba.Hex("#7FB3D5"));
         car.Transform.SetParent(ctx.Root.Transform, false);
         car.Transform.SetPositionAndRotation(item.Position, CoursePieces.Yaw(item.Yaw));
         var mover = car.AddComponent<PathMover>();
         mover.Waypoints = layout.Routes[item.Route];
         mover.Speed = item.Speed;
-        mover.Loop = item.Kind == LevelObject.Traffic;
-        if (item.Kind != LevelObject.Traffic) return;
-        // Traffic waits for whatever stands in front of it.
+        mover.Loop = true;
         car.Tag = "traffic";
         var ahead = car.AddComponent<BoxCollider>();
         ahead.Size = new Vector3(2.6f, 2f, 5f);

@@ -108,27 +108,25 @@ public static class GameplayScene
     }
 
     /// <summary>
-    /// Rivals wait for the briefing's start button; a line on the finish mission fails the level once
-    /// more of them are across it than the objective allows.
+    /// Racers and chasers wait for the briefing's start button; a line on the finish mission fails the
+    /// level once more racers are across it than the objective allows.
     /// </summary>
     private static void WireRace(LevelLayout layout, SceneObject root, _UIController ui)
     {
-        var racers = root.GetComponentsInChildren<PathMover>(true)
-            .Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal))
-            .ToArray();
-        if (racers.Length == 0) return;
-        foreach (var m in racers) m.Enabled = false;
-        if (layout.Missions.LastOrDefault(m => m.Kind == LevelMission.Reach) is { } end)
+        var starts = LevelRivals.Starts(root);
+        if (starts.Length == 0) return;
+        var racers = LevelRivals.Racers(root);
+        if (racers.Length > 0 && layout.Missions.LastOrDefault(m => m.Kind == LevelMission.Reach) is { } end)
         {
             var line = LevelObjects.Child(root, "RaceFinish");
             line.Transform.SetPositionAndRotation(end.Position, CoursePieces.Yaw(end.Yaw));
             var finish = line.AddComponent<RaceFinish>();
-            finish.Rivals = racers.Select(m => (Transform?)m.Transform).ToArray();
+            finish.Rivals = racers;
             finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
         }
         ui.Objective_Panel?.ok_btn?.OnClick.AddListener(() =>
         {
-            foreach (var m in racers) if (m.IsAlive) m.Enabled = true;
+            foreach (var s in starts) if (s.IsAlive) s.Enabled = true;
         });
     }
 

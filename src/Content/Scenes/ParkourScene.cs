@@ -138,11 +138,8 @@ public static class ParkourScene
     /// </summary>
     private static void WireStart(LevelLayout layout, SceneObject root, _UIController ui)
     {
-        var movers = root.GetComponentsInChildren<Engine.Motion.PathMover>(true)
-            .Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal) || m.Owner.Name.StartsWith(LevelObject.Chaser, StringComparison.Ordinal))
-            .ToArray();
-        foreach (var m in movers) m.Enabled = false;
-        var racers = movers.Where(m => m.Owner.Name.StartsWith(LevelObject.Racer, StringComparison.Ordinal)).Select(m => (Transform?)m.Transform).ToArray();
+        var starts = LevelRivals.Starts(root);
+        var racers = LevelRivals.Racers(root);
         if (racers.Length > 0 && root.Transform.Find("Pass zone") is { } gate)
         {
             var finish = gate.Owner.AddComponent<RaceFinish>();
@@ -165,7 +162,7 @@ public static class ParkourScene
         if (ui.Objective_Panel?.ok_btn is not { } ok) return;
         ok.OnClick.AddListener(() =>
         {
-            foreach (var m in movers) if (m.IsAlive) m.Enabled = true;
+            foreach (var s in starts) if (s.IsAlive) s.Enabled = true;
             if (clock is { IsAlive: true }) clock.Enabled = true;
         });
     }

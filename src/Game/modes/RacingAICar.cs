@@ -48,6 +48,11 @@ public sealed class RacingAICar : Behaviour
     private RigidBody? _body;
     private bool _warnedNoRoute;
     private Vector3 _velocityBeforeStep;
+    // The route as driven so far (oldest first), to find a spot to go back on after a fall.
+    private readonly List<WaypointNode> _passed = new(MaxRemembered);
+    private const int MaxRemembered = 64;
+    private WaypointNode? _first;
+    private Vector3 _startPosition;
 
     /// <summary>Current drive state, for read-outs and tests.</summary>
     public float LastThrottle { get; private set; }
@@ -68,6 +73,8 @@ public sealed class RacingAICar : Behaviour
                 _warnedNoRoute = true;
             }
         }
+        _first = nextTarget;
+        _startPosition = Transform.Position;
     }
 
     protected override void PhysicsUpdate()
@@ -75,6 +82,23 @@ public sealed class RacingAICar : Behaviour
         if (vehicle is null || !vehicle.IsActiveAndEnabled) return;
         GetSteer();
         Reset();
+        FallCheck();
+    }
+
+    /// <summary>Fallen off a sky course: back on at a waypoint it can drive on from, instead of falling forever.</summary>
+    private void FallCheck()
+    {
+        float floor = lastTarget is { IsAlive: true } l ? l.Transform.Position.Y : _startPosition.Y;
+        if (!(Transform.Position.Y < floor - RouteRespawn.FallDepth)) return;
+        if (nextTarget is null && lastTarget is not null)
+        {
+            // Past the end of its route the race is over for it: it leaves rather than fall forever.
+            Log.Info($"RacingAICar '{Owner.Name}' ran off the end of its route");
+            Owner.SetActive(false);
+            return;
+        }
+        Log.Info($"RacingAICar '{Owner.Name}' fell off the course; back on the route");
+        Respawn(fell: true);
     }
 
     private float Speed => _body is null ? 0f : _body.Velocity.Length();
@@ -89,6 +113,8 @@ public sealed class RacingAICar : Behaviour
         {
             lastTarget = node;
             nextTarget = node.Next;
+            if (_passed.Count == MaxRemembered) _passed.RemoveAt(0);
+            _passed.Add(node);
         }
 
         Vector3? aim = null;
@@ -181,7 +207,7 @@ public sealed class RacingAICar : Behaviour
             if (resetTimer >= respawnWait)
             {
                 resetTimer = 0f;
-                Respawn();
+                Respawn(fell: false);
             }
         }
     }
@@ -196,18 +222,43 @@ public sealed class RacingAICar : Behaviour
         flip = false;
     }
 
-    /// <summary>Back at the last waypoint, facing the next one, on a spot no other car takes, at rest.</summary>
-    private void Respawn()
+    /// <summary>
+    /// Back at the last waypoint, facing the next one, on a spot no other car takes, at rest. On a
+    /// route it drove itself, that is the newest passed waypoint it can drive on from at rest
+    /// (not a ramp's top, nor a ramp's foot without a run-up), or the start.
+    /// </summary>
+    private void Respawn(bool fell)
     {
-        if (lastTarget is { IsAlive: true } last)
+        Vector3? spot = null;
+        if (lastTarget is { IsAlive: true } last && (_passed.Count == 0 || !ReferenceEquals(_passed[^1], last)))
+            spot = last.Transform.Position;
+        else if (_passed.Count > 0 || fell)
         {
-            var spot = last.Transform.Position;
-            var ahead = nextTarget is { IsAlive: true } n ? n.Transform.Position - spot : Transform.Forward;
-            ahead.Y = 0f;
+            int i = RouteRespawn.SafeIndex(_passed, _startPosition.Y);
+            if (i >= 0)
+            {
+                var node = _passed[i];
+                _passed.RemoveRange(i + 1, _passed.Count - i - 1);
+                lastTarget = node;
+                nextTarget = node.Next;
+                spot = node.Transform.Position;
+            }
+            else
+            {
+                _passed.Clear();
+                lastTarget = null;
+                nextTarget = _first;
+                spot = _startPosition;
+            }
+        }
+        if (spot is { } at)
+        {
+            var towards = nextTarget is { IsAlive: true } n ? n.Transform.Position : at + Transform.Forward;
+            var ahead = RouteRespawn.Flat(towards - at);
             ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
             var right = new Vector3(ahead.Z, 0f, -ahead.X);
-            Transform.Position = FreeSpot(spot, right);
-            Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(ahead.X, ahead.Z), 0f, 0f);
+            var free = FreeSpot(at, right);
+            RouteRespawn.Place(Transform, _body, free, free + ahead);
         }
         vehicle?.FlipCar();
         if (_body is not null)
@@ -215,6 +266,8 @@ public sealed class RacingAICar : Behaviour
             _body.Velocity = Vector3.Zero;
             _body.AngularVelocity = Vector3.Zero;
         }
+        Rreversing = false;
+        timer = reverTimer = 0f;
     }
 
     private Vector3 FreeSpot(Vector3 spot, Vector3 right)

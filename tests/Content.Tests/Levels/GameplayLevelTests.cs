@@ -151,7 +151,8 @@ public sealed class GameplayLevelTests
         var rival = Engine.Scene.SceneObject.FindFirst<RaceFinish>()!.Rivals[0]!;
         var grid = rival.Position;
         h.RunSeconds(2);
-        Assert.Equal(grid, rival.Position);
+        // A real car settles on its springs, nothing more.
+        Assert.True(System.Numerics.Vector3.Distance(grid, rival.Position) < 0.3f, $"rival moved from {grid} to {rival.Position} during the briefing");
         h.Press("ObjectiveOkButton");
         var layout = Content.Levels.LevelLoader.Load(level).Gameplay!;
         var end = layout.Missions[^1].Position;

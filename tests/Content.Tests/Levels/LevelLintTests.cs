@@ -3,6 +3,7 @@ using SkyRamps.Content.Levels;
 using SkyRamps.Content.Scenes;
 using SkyRamps.Engine.Physics;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Game;
 using SkyRamps.TestSupport;
 
 namespace SkyRamps.Content.Tests.Levels;
@@ -74,6 +75,52 @@ public sealed class LevelLintTests
             Assert.True(Physics.Raycast(from, -Vector3.UnitY, out var hit, 5f), $"{file.FileName} {block}: nothing under the start");
             Assert.True(hit.Collider.Transform.IsChildOf(h.Find("Course")!.Transform), $"{file.FileName} {block}: the start stands on {hit.Collider.Owner.Name}, not on the course");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Rivals_StartOnTheRoad_FollowRoutesOverTheCourse_AndRacersCrossTheFinish(int level)
+    {
+        var file = LevelLoader.Load(level);
+        foreach (var (block, layout) in Layouts(file))
+        {
+            var rivals = layout.Objects.Where(o => o.IsRival).ToArray();
+            if (rivals.Length == 0) continue;
+            using var h = new GameHarness();
+            h.EmptyScene();
+            var root = new SceneObject("Level");
+            LevelBuilder.BuildNow(layout, new LevelBuildContext(root, null, missionLevel: block == "gameplay"));
+            h.Step();
+            var course = h.Find("Course")!.Transform;
+            bool OnCourse(Vector3 p) =>
+                Physics.Raycast(p + Vector3.UnitY * 2f, -Vector3.UnitY, out var hit, 4f) && hit.Collider.Transform.IsChildOf(course);
+            foreach (var r in rivals)
+            {
+                string where = $"{file.FileName} {block} {r.JsonPath}";
+                var route = layout.Routes[r.Route];
+                Assert.True(Vector3.Distance(route[0], r.Position) < 1f, $"{where}: its route starts at {route[0]}, not where it stands ({r.Position})");
+                // Each stretch is tested a metre into it (a point on a piece's edge says nothing); one
+                // that begins on a ramp's top is the jump, flown over the gap.
+                for (int i = 0; i < route.Length - 1; i++)
+                {
+                    if (i > 0 && route[i].Y > route[i - 1].Y + RouteRespawn.Climb) continue;
+                    var into = route[i] + Vector3.Normalize(route[i + 1] - route[i]);
+                    Assert.True(OnCourse(into), $"{where}: route \"{r.Route}\" leaves the course after point {i} {route[i]}");
+                }
+                if (r.Kind != LevelObject.Racer) continue;
+                var (line, ahead) = Finish(layout);
+                Assert.True(Vector3.Dot(route[^1] - line, ahead) > 0f, $"{where}: route \"{r.Route}\" ends at {route[^1]}, before the finish at {line}");
+            }
+        }
+    }
+
+    // The finish a racer must cross: the "Pass" gate, or in a mission level the last mission.
+    private static (Vector3 Line, Vector3 Ahead) Finish(LevelLayout l)
+    {
+        if (l.Zones.FirstOrDefault(z => z.Tag == "Pass") is { } gate)
+            return (gate.Position, Vector3.Transform(Vector3.UnitZ, CoursePieces.Yaw(gate.Yaw)));
+        var m = l.Missions[^1];
+        return (m.Position, Vector3.Transform(Vector3.UnitZ, CoursePieces.Yaw(m.Yaw)));
     }
 
     // A level can be won only if what its objective asks for is there.

@@ -30,6 +30,21 @@ public sealed class LevelLoaderTests
         Assert.StartsWith("level_02.json: " + path + ": ", ex.Message, StringComparison.Ordinal);
     }
 
+    // A rival is a real car: a model the player drives, a speed no car reaches or a start delay out of range is a fault of the file.
+    [Theory]
+    [InlineData("REPLACE:\"car\": \"Sport\"=\"car\": \"Coupe\"", "$.objects[0].car", "unknown car \"Coupe\"")]
+    [InlineData("REPLACE:\"speed\": 16,=\"speed\": 60,", "$.objects[0].speed", "top speed")]
+    [InlineData("REPLACE:\"speed\": 16,=\"speed\": 3,", "$.objects[0].speed", "top speed")]
+    [InlineData("REPLACE:\"car\": \"Sport\"=\"car\": \"Sport\", \"delay\": -1", "$.objects[0].delay", "sets off")]
+    [InlineData("REPLACE:\"route\": \"lane\"=\"route\": \"lane\", \"car\": \"Sport\"", "$.gameplay.objects[3].car", "only racers and chasers")]
+    public void BadRival_NamesTheFileAndTheField(string edit, string path, string problem)
+    {
+        string good = File.ReadAllText(Path.Combine(LevelLoader.DefaultFolder, "level_00.json"));
+        var ex = Assert.Throws<LevelLoadException>(() => LevelLoader.Parse("level_00.json", Apply(good, edit), 0));
+        Assert.Equal(path, ex.JsonPath);
+        Assert.Contains(problem, ex.Problem, StringComparison.Ordinal);
+    }
+
     // Small text edits on the shipped file, so each case shows one fault.
     private static string Apply(string json, string edit)
     {

@@ -194,4 +194,46 @@ public sealed class RacingAICarTests
         Assert.True(ai.vehicle!.wheels.Where(w => w.Ebrake).All(w => w.collider!.BrakeTorque > 0f), "the handbrake is not on");
         Assert.Equal(0, h.ErrorCount);
     }
+
+    // A flat run, a ramp's top (T) 3 m up, the landing's edge (L) across the gap, the road on (C), the route's end.
+    [Theory]
+    [InlineData("A,B", "A")]          // B lies 14 m before the ramp: too short a run-up
+    [InlineData("A,B,T", "A")]        // fallen into the gap
+    [InlineData("A,B,T,L", "A")]      // the landing's edge is reached in the air
+    [InlineData("A,B,T,L,C", "C")]
+    [InlineData("A,B,T,L,C,End", "")] // past the end of its route it leaves
+    public void FallenBelowTheCourse_ComesBackWhereItCanDriveOn(string passed, string expected)
+    {
+        using var h = RacerRig.Harness();
+        var end = RacerRig.Node("End", new Vector3(0f, 20f, 300f));
+        var c = RacerRig.Node("C", new Vector3(0f, 20f, 118f), end);
+        var l = RacerRig.Node("L", new Vector3(0f, 23f, 100f), c);
+        var t = RacerRig.Node("T", new Vector3(0f, 23f, 84f), l);
+        var b = RacerRig.Node("B", new Vector3(0f, 20f, 70f), t);
+        var a = RacerRig.Node("A", new Vector3(0f, 20f, 10f), b);
+        var nodes = new[] { a, b, t, l, c, end };
+        foreach (var n in nodes) n.radius = 3f;
+        var ai = RacerRig.Racer(new Vector3(0f, 20f, 0f), a);
+        h.Step();
+        foreach (var name in passed.Split(','))
+        {
+            ai.Body().Position = nodes.Single(n => n.Owner.Name == name).Transform.Position;
+            h.Hold(ai, Vector3.Zero, 0.04);
+        }
+        Assert.Equal(passed.Split(',')[^1], ai.lastTarget!.Owner.Name);
+        ai.Body().Position = ai.lastTarget.Transform.Position - new Vector3(0f, RouteRespawn.FallDepth + 2f, 0f);
+        h.Hold(ai, Vector3.Zero, 0.04);
+        if (expected.Length == 0)
+        {
+            Assert.False(ai.Owner.ActiveSelf);
+            return;
+        }
+        var spot = nodes.Single(n => n.Owner.Name == expected).Transform.Position;
+        var flat = ai.Transform.Position - spot;
+        flat.Y = 0f;
+        Assert.True(flat.Length() < 0.5f, $"back at {ai.Transform.Position}, not at {expected} {spot}");
+        Assert.True(ai.Transform.Position.Y > spot.Y, "put back below the road");
+        Assert.Equal(expected, ai.lastTarget!.Owner.Name);
+        Assert.Same(nodes.Single(n => n.Owner.Name == expected).nextPoint, ai.nextTarget);
+    }
 }
