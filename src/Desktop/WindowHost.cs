@@ -100,7 +100,7 @@ public static class WindowHost
             while (loop.ShouldContinue && !Raylib.WindowShouldClose())
             {
                 double start = clock.Elapsed.TotalSeconds;
-                float dt = (float)(start - last);
+                float dt = o.FixedStep ? Program.HeadlessFrameTime : (float)(start - last);
                 last = start;
 
                 window.Apply();
