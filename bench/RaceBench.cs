@@ -14,8 +14,8 @@ public sealed class RaceBench : IBenchScenario
     public string Name => "race";
     public string Description => "the player and 10 drone racers on the test ground loop: real-time ratio and bytes per physics step (headless), or frame times, bytes per frame, gen-2 (--windowed)";
 
-    private const double RaceSeconds = 60;
-    private const int WarmupFrames = 180;
+    private double RaceSeconds = 60;
+    private int WarmupFrames = 180;
 
     // The coupe comes out, the drones are switched on, and the player drives a wide circle by the loop.
     private const string Script = """
@@ -27,9 +27,17 @@ public sealed class RaceBench : IBenchScenario
         ]
         """;
 
+    private string[] _args = [];
+
     public int Run(string[] args)
     {
+        _args = args;
         bool windowed = args.Contains("--windowed");
+        // A longer race or warm-up (profiling the steady state): --race-seconds S, --warmup-seconds S.
+        int at = Array.IndexOf(args, "--race-seconds");
+        if (at >= 0 && at + 1 < args.Length) RaceSeconds = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+        at = Array.IndexOf(args, "--warmup-seconds");
+        if (at >= 0 && at + 1 < args.Length) WarmupFrames = (int)(60 * double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture));
         if (windowed && Environment.GetEnvironmentVariable("LP_NUM_THREADS") != "8")
         {
             var psi = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
@@ -51,45 +59,110 @@ public sealed class RaceBench : IBenchScenario
         }
     }
 
-    private static int Headless(string dir, string script)
+    private int Headless(string dir, string script)
+    {
+        // A 60 s race takes a few seconds of wall time, most of it in code the JIT has not yet
+        // optimised. So the race is run twice, each in a fresh runtime from the start: the first
+        // (cold) warms the JIT and is reported as such, the second is the measured steady state of
+        // a long session. --cold measures the first race alone.
+        bool coldOnly = _args.Contains("--cold");
+        var cold = RunRace(dir, script, "cold");
+        if (cold is null) return 2;
+        if (coldOnly) { cold.Print("race"); return 0; }
+        SkyRamps.Engine.Platform.StaticState.ResetAll();
+        var warm = RunRace(dir, script, "warm");
+        if (warm is null) return 2;
+        Console.WriteLine($"race_cold_realtime_ratio: {cold.Ratio:F1} x");
+        Console.WriteLine($"race_cold_allocated_per_step: {cold.AllocPerStep:F0} bytes");
+        warm.Print("race");
+        return 0;
+    }
+
+    private RaceFigures? RunRace(string dir, string script, string name)
     {
         double seconds = WarmupFrames / 60.0 + RaceSeconds;
-        var o = HostOptions.Parse(new[] { "--headless", "--scene", "TestGround", "--data-dir", dir, "--script", script,
+        var o = HostOptions.Parse(new[] { "--headless", "--scene", "TestGround", "--data-dir", Path.Combine(dir, name), "--script", script,
             "--seconds", seconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture), "--seed", "7",
-            "--audio-out", Path.Combine(dir, "race.wav") });
+            "--audio-out", Path.Combine(dir, name + ".wav") });
         var rt = GameBootstrap.CreateRuntime(o);
         rt.Log.ConsoleLevel = null;
         using (rt)
         {
             var loop = new HostLoop(o, rt);
-            if (!loop.Start()) return 2;
+            if (!loop.Start()) return null;
             for (int i = 0; i < WarmupFrames; i++) loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime);
             GC.Collect();
             int gen2 = GC.CollectionCount(2);
             double game0 = rt.Time.Time;
             long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
             int frames = 0;
+            var physics = rt.GetModule<SkyRamps.Engine.Physics.PhysicsWorld>().Diagnostics;
+            physics.TimeJitterStages();
+            long physics0 = physics.StepTicks, wheels0 = physics.WheelTicks;
+            long jitter0 = physics.Profile[(int)SkyRamps.Engine.Physics.ProfileSlot.JitterSteps];
+            var stages0 = (double[])physics.JitterStageMs!.Clone();
+            double cpu0 = ThreadCpu.Seconds();
             var sw = Stopwatch.StartNew();
             while (loop.ShouldContinue) { loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime); frames++; }
             sw.Stop();
+            double cpu = ThreadCpu.Seconds() - cpu0;
             long alloc = GC.GetTotalAllocatedBytes(precise: true) - alloc0;
+            double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
             double game = rt.Time.Time - game0;
             double steps = game / rt.Time.FixedDeltaTime;
-            int racing = rt.Scenes.FindAll<SkyRamps.Game.RacingAICar>(false).Length;
-            Console.WriteLine($"race_racers_active: {racing} count");
-            Console.WriteLine($"race_game_seconds: {game:F1} s");
-            Console.WriteLine($"race_wall_seconds: {sw.Elapsed.TotalSeconds:F2} s");
-            Console.WriteLine($"race_realtime_ratio: {game / sw.Elapsed.TotalSeconds:F1} x");
-            Console.WriteLine($"race_allocated_per_step: {alloc / steps:F0} bytes");
-            Console.WriteLine($"race_allocated_per_frame: {alloc / (double)frames:F0} bytes");
-            Console.WriteLine($"race_gen2_collections: {GC.CollectionCount(2) - gen2} count");
-            Console.WriteLine($"race_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
-            Console.WriteLine($"race_errors: {rt.Log.ErrorCount} count");
+            var stages = new double[stages0.Length];
+            for (int i = 0; i < stages.Length; i++) stages[i] = 1000 * (physics.JitterStageMs![i] - stages0[i]) / steps;
+            return new RaceFigures
+            {
+                Racers = rt.Scenes.FindAll<SkyRamps.Game.RacingAICar>(false).Length,
+                GameSeconds = game,
+                WallSeconds = sw.Elapsed.TotalSeconds,
+                CpuSeconds = cpu,
+                PhysicsShare = ms(physics.StepTicks - physics0) / sw.Elapsed.TotalMilliseconds,
+                PhysicsStepUs = 1000 * ms(physics.StepTicks - physics0) / steps,
+                JitterStepUs = 1000 * ms(physics.Profile[(int)SkyRamps.Engine.Physics.ProfileSlot.JitterSteps] - jitter0) / steps,
+                WheelStepUs = 1000 * ms(physics.WheelTicks - wheels0) / steps,
+                JitterStageUs = stages,
+                AllocPerStep = alloc / steps,
+                AllocPerFrame = alloc / (double)frames,
+                Gen2 = GC.CollectionCount(2) - gen2,
+                Errors = rt.Log.ErrorCount,
+            };
         }
-        return 0;
     }
 
-    private static int Windowed(string dir, string script)
+    private sealed class RaceFigures
+    {
+        public int Racers, Gen2, Errors;
+        public double GameSeconds, WallSeconds, CpuSeconds, PhysicsShare, PhysicsStepUs, JitterStepUs, WheelStepUs, AllocPerStep, AllocPerFrame;
+        public double[] JitterStageUs = [];
+        public double Ratio => GameSeconds / WallSeconds;
+
+        public void Print(string prefix)
+        {
+            Console.WriteLine($"{prefix}_racers_active: {Racers} count");
+            Console.WriteLine($"{prefix}_game_seconds: {GameSeconds:F1} s");
+            Console.WriteLine($"{prefix}_wall_seconds: {WallSeconds:F2} s");
+            Console.WriteLine($"{prefix}_realtime_ratio: {Ratio:F1} x");
+            // On a shared machine the wall clock also counts the time other processes held the
+            // core; the thread's own processor time does not.
+            Console.WriteLine($"{prefix}_cpu_seconds: {CpuSeconds:F2} s");
+            Console.WriteLine($"{prefix}_realtime_ratio_cpu: {GameSeconds / CpuSeconds:F1} x");
+            Console.WriteLine($"{prefix}_physics_share: {100 * PhysicsShare:F0} %");
+            Console.WriteLine($"{prefix}_physics_step_time: {PhysicsStepUs:F0} us");
+            Console.WriteLine($"{prefix}_jitter_step_time: {JitterStepUs:F0} us");
+            Console.WriteLine($"{prefix}_wheel_step_time: {WheelStepUs:F0} us");
+            foreach (var stage in new[] { Jitter2.World.Timings.PreStep, Jitter2.World.Timings.NarrowPhase, Jitter2.World.Timings.Solve, Jitter2.World.Timings.BroadPhase })
+                Console.WriteLine($"{prefix}_jitter_{stage.ToString().ToLowerInvariant()}_time: {JitterStageUs[(int)stage]:F0} us");
+            Console.WriteLine($"{prefix}_allocated_per_step: {AllocPerStep:F0} bytes");
+            Console.WriteLine($"{prefix}_allocated_per_frame: {AllocPerFrame:F0} bytes");
+            Console.WriteLine($"{prefix}_gen2_collections: {Gen2} count");
+            Console.WriteLine($"{prefix}_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
+            Console.WriteLine($"{prefix}_errors: {Errors} count");
+        }
+    }
+
+    private int Windowed(string dir, string script)
     {
         double seconds = WarmupFrames / 60.0 + RaceSeconds;
         var o = HostOptions.Parse(new[] { "--scene", "TestGround", "--data-dir", dir, "--script", script, "--quality", "4",

@@ -22,7 +22,7 @@ public sealed class RenderBench : IBenchScenario
     private const int MeasuredFrames = 600;
 
     public string Name => "render";
-    public string Description => "showroom + 2,000 boxes + 500 particles, a chase camera, windowed, uncapped, quality 4 (needs a display; --quality N, --camera still|chase, --screenshot FILE)";
+    public string Description => "showroom + 2,000 boxes + 500 particles, a chase camera, windowed, uncapped, quality 4 (needs a display; --quality N, --camera still|chase, --screenshot FILE); or a playable level while driving: --scene Gameplay|Parkour|TestGround --level N";
 
     public int Run(string[] args)
     {
@@ -39,8 +39,19 @@ public sealed class RenderBench : IBenchScenario
             return child.ExitCode;
         }
 
-        var dataDir = Path.Combine(Path.GetTempPath(), "skyramps-bench-render");
         string quality = args.Contains("--quality") ? args[Array.IndexOf(args, "--quality") + 1] : "4";
+        if (args.Contains("--scene"))
+        {
+            string scene = args[Array.IndexOf(args, "--scene") + 1];
+            string levelArg = args.Contains("--level") ? args[Array.IndexOf(args, "--level") + 1] : "0";
+            if (scene is not ("Gameplay" or "Parkour" or "TestGround") || !int.TryParse(levelArg, out int level) || level < 0)
+            {
+                Console.Error.WriteLine($"--scene takes Gameplay, Parkour or TestGround and --level a level index, not '{scene}' '{levelArg}'.");
+                return 64;
+            }
+            return LevelRenderRun.Run(scene, level, quality, args.Contains("--screenshot") ? args[Array.IndexOf(args, "--screenshot") + 1] : null);
+        }
+        var dataDir = Path.Combine(Path.GetTempPath(), "skyramps-bench-render");
         string camera = args.Contains("--camera") ? args[Array.IndexOf(args, "--camera") + 1] : "chase";
         if (camera is not ("chase" or "still"))
         {

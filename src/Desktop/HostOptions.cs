@@ -25,8 +25,8 @@ public sealed class HostOptions
     public bool Verbose { get; set; }
     /// <summary>Development keys (F9 pass, F10 fail) in the stunt levels.</summary>
     public bool Dev { get; set; }
-    /// <summary>The window advances the headless 1/60 s per frame, so a script replays in it exactly as it does headless.</summary>
-    public bool FixedStep { get; set; }
+    /// <summary>Window mode steps fixed 1/60 s frames, as headless does, so a script replays exactly (for screenshots).</summary>
+    public bool FixedFrames { get; set; }
     /// <summary>The window's size for this run (<c>--window WxH</c>); the stored size is left alone.</summary>
     public (int Width, int Height)? Window { get; set; }
 
@@ -67,7 +67,7 @@ public sealed class HostOptions
                 case "--car": o.Car = ParseInt(a, Next(), 0, 3); break;
                 case "--verbose": o.Verbose = true; break;
                 case "--dev": o.Dev = true; break;
-                case "--fixed-step": o.FixedStep = true; break;
+                case "--fixed-frames": o.FixedFrames = true; break;
                 case "--window": o.Window = ParseWindow(Next()); break;
                 case "--now":
                 {
@@ -198,7 +198,8 @@ public sealed class HostOptions
           --car N                 drive garage car N (0..3) in this run; the stored choice stays
           --verbose               write every log line to the console
           --dev                   development keys: F9 passes, F10 fails the stunt level
-          --fixed-step            the window steps 1/60 s of game time per frame, as headless does
+          --fixed-frames          window mode runs fixed 1/60 s frames like --headless, so a script
+                                  replays exactly as it does headless (for screenshots)
         """;
 }
 

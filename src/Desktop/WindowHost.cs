@@ -24,7 +24,11 @@ public static class WindowHost
 
     /// <param name="uncapped">No frame cap (the benchmark).</param>
     /// <param name="afterFrame">Called after each frame with the renderer (the benchmark reads its figures).</param>
-    internal static int Run(HostOptions o, GameRuntime rt, bool uncapped, Action<Renderer, HostLoop>? afterFrame)
+    internal static int Run(HostOptions o, GameRuntime rt, bool uncapped, Action<Renderer, HostLoop>? afterFrame) =>
+        Run(o, rt, uncapped, afterFrame, null);
+
+    /// <param name="breakdown">Filled every frame with where the frame went (the benchmark).</param>
+    internal static int Run(HostOptions o, GameRuntime rt, bool uncapped, Action<Renderer, HostLoop>? afterFrame, FrameBreakdown? breakdown)
     {
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -69,6 +73,7 @@ public static class WindowHost
             {
                 Raylib.BeginDrawing();
                 began = true;
+                long worldStart = Stopwatch.GetTimestamp();
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 float scale = quality.Current.ResolutionScale;
                 if (scale >= 0.999f) renderer.Draw(rt, w, h);
@@ -90,7 +95,10 @@ public static class WindowHost
                     // Render textures are stored upside down.
                     Raylib.DrawTexturePro(scaled.Texture, new Rectangle(0, 0, sw, -sh), new Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0f, Color.White);
                 }
+                long uiStart = Stopwatch.GetTimestamp();
+                if (breakdown is not null) breakdown.WorldMs = FrameBreakdown.Since(worldStart);
                 UiPainter.DrawCanvas(rt);
+                if (breakdown is not null) breakdown.InterfaceMs = FrameBreakdown.Since(uiStart);
             };
 
             var clock = Stopwatch.StartNew();
@@ -100,7 +108,7 @@ public static class WindowHost
             while (loop.ShouldContinue && !Raylib.WindowShouldClose())
             {
                 double start = clock.Elapsed.TotalSeconds;
-                float dt = o.FixedStep ? Program.HeadlessFrameTime : (float)(start - last);
+                float dt = o.FixedFrames ? Program.HeadlessFrameTime : (float)(start - last);
                 last = start;
 
                 window.Apply();
@@ -110,7 +118,10 @@ public static class WindowHost
                 wasFocused = focused;
 
                 began = false;
+                long frameStart = Stopwatch.GetTimestamp();
+                if (breakdown is not null) breakdown.WorldMs = breakdown.InterfaceMs = 0;
                 loop.Frame(dt);
+                if (breakdown is not null) breakdown.UpdateMs = FrameBreakdown.Since(frameStart) - breakdown.WorldMs - breakdown.InterfaceMs;
                 // F11 goes through the input model, so a script can press it too.
                 if (rt.Input.GetKeyDown(Key.F11)) display.FullScreen = !display.FullScreen;
                 if (!began) Raylib.BeginDrawing();
@@ -120,7 +131,9 @@ public static class WindowHost
                     Save(o.Screenshot);
                     shot = true;
                 }
+                long presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                if (breakdown is not null) breakdown.PresentMs = FrameBreakdown.Since(presentStart);
                 audio.Pump();
                 loop.ReplaceLastFrameTime((clock.Elapsed.TotalSeconds - start) * 1000.0);
                 afterFrame?.Invoke(renderer, loop);

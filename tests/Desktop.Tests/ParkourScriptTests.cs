@@ -17,8 +17,6 @@ public sealed class ParkourScriptTests
         "Tutorial step 5: Reach the finish gate to pass the level",
     };
 
-    private const double ReplayTolerance = 0.1;
-
     private static JsonElement PlayFromTheMenu(string dir)
     {
         var state = Path.Combine(dir, "s.json");
@@ -56,11 +54,7 @@ public sealed class ParkourScriptTests
             var second = PlayFromTheMenu(dirs[1]);
             var a = first.GetProperty("player").GetProperty("position").EnumerateArray().Select(v => v.GetDouble()).ToArray();
             var b = second.GetProperty("player").GetProperty("position").EnumerateArray().Select(v => v.GetDouble()).ToArray();
-            // The rivals are real cars now, and the physics' regular solve mode orders their contacts
-            // differently from one process to the next: replays were seen 2 cm apart. A replay that
-            // strays further has taken another line.
-            double apart = Math.Sqrt(a.Zip(b, (x, y) => (x - y) * (x - y)).Sum());
-            Assert.True(apart < ReplayTolerance, $"the replay ended {apart:F3} m from the first run: [{string.Join(", ", a)}] then [{string.Join(", ", b)}]");
+            Assert.Equal(a, b);
         }
         finally
         {

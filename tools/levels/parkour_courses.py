@@ -116,7 +116,7 @@ class Course:
         for i, (speed, lane, delay) in enumerate(zip(speeds, lanes, delays)):
             name = kind + str(i)
             # Two chasers fit beside the player; a third waits beside the player's bonnet.
-            ahead = (3.5 if i < 2 else 10.0) if kind == "chaser" else 3.0 + 7.0 * i
+            ahead = (3.5 if i < 2 else 12.0) if kind == "chaser" else 3.0 + 7.0 * i
             pts = []
             for j, p in enumerate(self.route):
                 a, b = (self.route[j - 1], p) if j > 0 else (p, self.route[1])
@@ -141,7 +141,7 @@ class Course:
 # Rival models: the test ground's cars, none the player drives, each its own colour.
 RACER_CARS = ["Sport", "SuperDX", "Compact"]
 BOSS_CARS = ["Super"]
-CHASER_CARS = ["Muscle", "Pickup", "Concept"]
+CHASER_CARS = ["Muscle", "Pickup", "APC"]
 
 
 def level_00(c):
@@ -200,7 +200,7 @@ def level_05(c):
 def level_06(c):
     c.road(70); c.curve(45, 60); c.road(40); c.jump(10); c.road(30); c.zone("Effect", ahead=-10)
     c.road(40); c.curve(-45, 60); c.jump(12); c.road(80); c.finish()
-    return {"chaser": ([15, 15.5], [4.5, -4.5], [1.5, 2.5])}
+    return {"chaser": ([15, 15.5], [3, -3], [1.5, 2.5])}
 
 
 def level_07(c):
@@ -258,7 +258,7 @@ def level_15(c):
 def level_16(c):
     c.road(70); c.curve(40, 50); c.road(20); c.bridge(60, 12, falling=[3, 5, 8]); c.road(30)
     c.zone("Effect", ahead=-10); c.jump(12); c.road(30); c.bridge(50, 10, falling=[2, 4, 5, 7]); c.road(60); c.finish()
-    return {"chaser": ([16, 16.5, 17], [4.5, -4.5, 4.5], [1.5, 2.5, 3.5])}
+    return {"chaser": ([16, 16.5, 17], [3, -3, 3], [1.5, 2.5, 3.5])}
 
 
 def level_17(c):

@@ -15,8 +15,12 @@ namespace SkyRamps.Content.Levels;
 /// </summary>
 public static class LevelRivals
 {
-    /// <summary>The models a rival may be: the test ground's, less the garage's coupe.</summary>
-    public static readonly string[] Models = CarModels.TestGroundNames.Where(n => Array.IndexOf(CarModels.PlayerCarNames, n) < 0).ToArray();
+    /// <summary>
+    /// The models a rival may be: the test ground's, less the garage's coupe and the white concept
+    /// car, which at a distance reads as the white ambulance.
+    /// </summary>
+    public static readonly string[] Models = CarModels.TestGroundNames
+        .Where(n => Array.IndexOf(CarModels.PlayerCarNames, n) < 0 && n != "Concept").ToArray();
 
     /// <summary>Reach radius (m) of a rival's route points: well inside the road's half width, so lanes stay apart.</summary>
     public const float WaypointRadius = 6f;

@@ -38,6 +38,12 @@ public sealed record CarData
     public required float LowestSteer { get; init; }
     public required float SpeedSteerRate { get; init; }
     public required float DownForce { get; init; }
+    /// <summary>
+    /// Sideways stiffness of the handbraked (rear) tyres while the handbrake is held; the files
+    /// leave it out for the full slide of 0.05. The front keeps the preset's 3, so the closer this
+    /// comes to 3 the slower a held handbrake swings the tail round.
+    /// </summary>
+    public float HandbrakeSideGrip { get; init; } = 0.05f;
     public required float IdleRpm { get; init; }
     public required float MaxRpm { get; init; }
     public required float IdlePitch { get; init; }

@@ -71,6 +71,7 @@ public static class CarDataFile
                 LowestSteer = r.Number(steer, "steer.lowest", 0f, 60f),
                 SpeedSteerRate = r.Number(steer, "steer.speedRate", 1f, 500f),
                 DownForce = r.Number(root, "downForce", 0f, 100f),
+                HandbrakeSideGrip = r.OptionalNumber(root, "handbrakeSideGrip", 0.01f, 5f, 0.05f),
                 IdleRpm = r.Number(engine, "engine.idleRpm", 100f, 5000f),
                 MaxRpm = r.Number(engine, "engine.maxRpm", 1000f, 20000f),
                 IdlePitch = r.Number(engine, "engine.idlePitch", 0.1f, 4f),

@@ -75,6 +75,8 @@ public static class CarRig
         vc.lowestSteer = data.LowestSteer;
         vc.speedSteerRate = data.SpeedSteerRate;
         vc.downForce = data.DownForce;
+        // The controller's handbrake stiffness is 0.05 divided by this strength.
+        vc.handBrakeSlipStrength = 0.05f / data.HandbrakeSideGrip;
         vc.topSpeed = data.TopSpeedMph;
         vc.topReverseSpeed = data.TopReverseSpeedMph;
         vc.maxTorque = data.MaxTorque;
@@ -147,6 +149,68 @@ public static class CarRig
         if (noseEnd > floorFront + 0.05f) Box(root, "Nose", width, high, belt, floorFront, noseEnd);
         if (-half < floorRear - 0.05f) Box(root, "Tail", width, high, belt, -half, floorRear);
         Box(root, "Cabin", shape.Width * 0.82f, belt, top, -shape.Length * 0.3f, shape.Length * 0.2f);
+        AddStandIn(root);
+    }
+
+    /// <summary>
+    /// One hull around the boxes that stands in for them against other cars: two cars then meet
+    /// as one pair of shapes, not each box against each box (the race's pack was most of the
+    /// physics step). The boxes still meet the ground, walls and ramps, so driving and jumping
+    /// are as they were.
+    /// </summary>
+    private static void AddStandIn(SceneObject root)
+    {
+        var corners = new List<Vector3>();
+        foreach (var box in root.GetComponentsInChildren<BoxCollider>(includeInactive: true))
+        {
+            var h = box.Size * 0.5f;
+            for (int i = 0; i < 8; i++)
+                corners.Add(box.Transform.LocalPosition + box.Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z));
+        }
+        var o = new SceneObject("StandIn");
+        o.Transform.SetParent(root.Transform, false);
+        var hull = o.AddComponent<ConvexCollider>();
+        hull.SetPoints(HullCorners(corners));
+        hull.StandIn = true;
+    }
+
+    // Drops the corners that lie inside the hull of the others or on its faces: every contact
+    // search visits every point. p is kept when some plane through three others has all the
+    // others on one side and p strictly beyond it. Run once per car model.
+    private static Vector3[] HullCorners(List<Vector3> points)
+    {
+        var p = new List<Vector3>();
+        foreach (var v in points) if (!p.Contains(v)) p.Add(v);
+        var kept = new List<Vector3>();
+        for (int i = 0; i < p.Count; i++) if (Beyond(p, i)) kept.Add(p[i]);
+        return kept.ToArray();
+    }
+
+    private static bool Beyond(List<Vector3> p, int skip)
+    {
+        const float eps = 1e-4f;
+        int n = p.Count;
+        for (int a = 0; a < n; a++)
+            for (int b = a + 1; b < n; b++)
+                for (int c = b + 1; c < n; c++)
+                {
+                    if (a == skip || b == skip || c == skip) continue;
+                    var normal = Vector3.Cross(p[b] - p[a], p[c] - p[a]);
+                    float len = normal.Length();
+                    if (len < eps) continue;
+                    normal /= len;
+                    float side = Vector3.Dot(normal, p[skip] - p[a]);
+                    if (MathF.Abs(side) <= eps) continue;
+                    bool supporting = true;
+                    for (int k = 0; k < n && supporting; k++)
+                    {
+                        if (k == skip) continue;
+                        float d = Vector3.Dot(normal, p[k] - p[a]);
+                        if (side > 0f ? d > eps : d < -eps) supporting = false;
+                    }
+                    if (supporting) return true;
+                }
+        return false;
     }
 
     private static void Box(SceneObject root, string name, float width, float y0, float y1, float z0, float z1)

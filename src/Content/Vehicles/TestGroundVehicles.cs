@@ -21,11 +21,16 @@ public static class TestGroundVehicles
 
     public static CarData Data(string name) => CarDataFile.Load(PathFor(name));
 
-    /// <summary>The inactive template of vehicle <paramref name="name"/>, with a driver's input that stays off until the vehicle is handed to the player.</summary>
+    /// <summary>The inactive template of vehicle <paramref name="name"/>, with a driver's input and a stunt detector that stay off until the vehicle is handed to the player.</summary>
     public static SceneObject Build(string name, bool withDriver = true)
     {
         var template = CarRig.Build(Data(name), name);
-        if (withDriver) template.AddComponent<VehicleControlInput>().Enabled = false;
+        if (withDriver)
+        {
+            template.AddComponent<VehicleControlInput>().Enabled = false;
+            // Scores its stunts on the HUD's labels once the spawner hands it to the player.
+            template.AddComponent<StuntDetector>().Enabled = false;
+        }
         return template;
     }
 }

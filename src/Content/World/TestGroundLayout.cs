@@ -37,6 +37,27 @@ public static class TestGroundLayout
         new("Ramp 2", 140f, 10f, 1.5f, 12f, 24f, 2.2f, 12f),
     };
 
+    /// <summary>
+    /// A side kicker: a steep wedge under the right-hand tyres only. They are thrown up while the
+    /// left ones roll on along the ground, so the car leaves it rolling over its left side.
+    /// (X, Z) is the lip's point on the line the car's centre should follow, facing
+    /// <see cref="Yaw"/> (0 = along +z); the wedge begins <see cref="KickerEdge"/> to the right of it.
+    /// </summary>
+    public readonly record struct Kicker(string Name, float X, float Z, float Height, float Degrees, float Width, float Yaw);
+
+    /// <summary>
+    /// How far right of the car's centre the wedge begins: the right tyres ride it on their
+    /// outer half. Much closer and the left tyres climb it too; much farther and the right ones
+    /// only clip it: either way the car leaves with little roll.
+    /// </summary>
+    public const float KickerEdge = 0.45f;
+
+    /// <summary>
+    /// In the south-east corner, on the line from the skidpad across the dirt patch's north-east
+    /// corner: 60 m clear before the south wall, for a car that leaves it at 100-140 km/h.
+    /// </summary>
+    public static readonly Kicker RollKicker = new("Kicker", 81.7f, -144.6f, 1.4f, 28f, 3f, 141.45f);
+
     public static readonly Vector4 Grass = Rgba.Hex("#9ED9A0");
     public static readonly Vector4 Road = Rgba.Hex("#3A3F4B");
     public static readonly Vector4 Line = Rgba.Hex("#FFD23F");
@@ -56,6 +77,7 @@ public static class TestGroundLayout
         Straight();
         Skidpad();
         foreach (var j in Jumps) BuildJump(j);
+        BuildKicker(RollKicker);
         Slope();
         var dirt = new Material(DirtColour, "Dirt");
         // A centimetre proud of the grass, so the wheels find it before the ground below.
@@ -124,6 +146,23 @@ public static class TestGroundLayout
         float deckRun = j.DeckHeight / MathF.Tan(deckRad);
         var down = QuaternionMath.Euler(0f, 180f, 0f);
         WorldPieces.Solid(j.Name + " deck", MeshBuilder.Ramp(width, j.DeckHeight, deckRun), side, new Vector3(j.X, 0f, j.DeckZ + deckRun), down);
+    }
+
+    public static void BuildKicker(Kicker k)
+    {
+        var stripes = Texture2D.Stripes(64, 4, 0.3f, Rgba.Hex("#E8484B"), Rgba.White, alongV: true, name: "kicker stripes");
+        var mat = new Material(Rgba.White, "Kicker") { MainTexture = stripes, MainTextureScale = new Vector2(0.5f, 0.5f) };
+        float run = k.Height / MathF.Tan(k.Degrees * MathF.PI / 180f);
+        var turn = QuaternionMath.Euler(0f, k.Yaw, 0f);
+        var lip = new Vector3(k.X, 0f, k.Z);
+        // The mesh's own origin is the middle of its foot.
+        var foot = lip + Vector3.Transform(new Vector3(KickerEdge + k.Width * 0.5f, 0f, -run), turn);
+        WorldPieces.Solid(k.Name, MeshBuilder.Ramp(k.Width, k.Height, run), mat, foot, turn);
+        // The line to drive on: where the car's centre should run.
+        var line = new Material(Line, "Kicker line");
+        const float lineLength = 30f;
+        var lineMid = lip + Vector3.Transform(new Vector3(0f, 0.013f, -run - lineLength * 0.5f), turn);
+        WorldPieces.Visual(k.Name + " line", MeshBuilder.Box(new Vector3(0.25f, 0.02f, lineLength)), line, lineMid, turn);
     }
 
     private static void Slope()

@@ -68,9 +68,9 @@ internal static class GlslSources
         in vec3 fragAmbient;
         #ifdef SHADOWS
         in vec3 fragShadow;
+        uniform sampler2DShadow texture1; // the shadow map
         #endif
         uniform sampler2D texture0;
-        uniform sampler2D texture1; // the shadow map
         uniform vec4 colDiffuse;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -85,27 +85,14 @@ internal static class GlslSources
         out vec4 finalColor;
 
         #ifdef SHADOWS
+        // The sampler compares and, with soft edges, blends the four texels around the point by
+        // where it falls between them: a shadow edge fades over one texel instead of stepping.
         float shadowFactor(float ndl)
         {
             vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = mix(0.004, 0.0012, ndl);
-        #ifdef SOFT_SHADOWS
-            // The four texels around the point, blended by where it falls between them: a shadow
-            // edge fades over one texel instead of stepping, for the same four reads.
-            vec2 size = vec2(textureSize(texture1, 0));
-            vec2 st = p.xy * size - 0.5;
-            vec2 f = fract(st);
-            vec2 base = (floor(st) + 0.5) / size;
-            vec2 texel = 1.0 / size;
-            float s00 = (p.z - bias > texture(texture1, base).r) ? 0.0 : 1.0;
-            float s10 = (p.z - bias > texture(texture1, base + vec2(texel.x, 0.0)).r) ? 0.0 : 1.0;
-            float s01 = (p.z - bias > texture(texture1, base + vec2(0.0, texel.y)).r) ? 0.0 : 1.0;
-            float s11 = (p.z - bias > texture(texture1, base + texel).r) ? 0.0 : 1.0;
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-        #else
-            return p.z - bias > texture(texture1, p.xy).r ? 0.0 : 1.0;
-        #endif
+            return texture(texture1, vec3(p.xy, p.z - bias));
         }
         #endif
 

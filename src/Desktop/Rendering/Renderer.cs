@@ -20,12 +20,11 @@ namespace SkyRamps.Desktop.Rendering;
 public sealed unsafe class Renderer : IDisposable
 {
     private const int InstanceThreshold = 6;
-    private const int VariantInstanced = 1, VariantTextured = 2, VariantShadows = 4, VariantPoints = 8, VariantSoftShadows = 16;
-    /// <summary>Four-tap shadow edges only on the top preset: they cost three more reads per pixel.</summary>
+    private const int VariantInstanced = 1, VariantTextured = 2, VariantShadows = 4, VariantPoints = 8;
     // Soft edges from presets 3 up (1,024-texel maps): hard-edged shadows read as jagged.
     private const int SoftShadowMapSize = 1024;
 
-    private readonly ShaderProgram?[] _variants = new ShaderProgram?[32];
+    private readonly ShaderProgram?[] _variants = new ShaderProgram?[16];
     private readonly ShaderProgram _particles;
     private readonly GpuResources _gpu = new();
     private readonly StaticBatches _static = new();
@@ -76,7 +75,6 @@ public sealed unsafe class Renderer : IDisposable
         if ((flags & VariantTextured) != 0) defines += "#define TEXTURED\n";
         if ((flags & VariantShadows) != 0) defines += "#define SHADOWS\n";
         if ((flags & VariantPoints) != 0) defines += "#define POINTS\n";
-        if ((flags & VariantSoftShadows) != 0) defines += "#define SOFT_SHADOWS\n";
         return _variants[flags] = new ShaderProgram(GlslSources.LitVertex, GlslSources.LitFragment, (flags & VariantInstanced) != 0, defines);
     }
 
@@ -84,8 +82,7 @@ public sealed unsafe class Renderer : IDisposable
     private ShaderProgram Bind(EngineMaterial mat, bool instanced)
     {
         int flags = (instanced ? VariantInstanced : 0) | (mat.MainTexture is not null ? VariantTextured : 0)
-            | (_shadowActive ? VariantShadows : 0) | (_pointCount > 0 ? VariantPoints : 0)
-            | (_shadowActive && _shadows!.Size >= SoftShadowMapSize ? VariantSoftShadows : 0);
+            | (_shadowActive ? VariantShadows : 0) | (_pointCount > 0 ? VariantPoints : 0);
         var sh = Variant(flags);
         if (sh.PassStamp != _pass)
         {
@@ -370,7 +367,7 @@ public sealed unsafe class Renderer : IDisposable
         if (_shadows is not null && _shadows.Size == size) return true;
         _shadows?.Dispose();
         _shadows = null;
-        try { _shadows = new ShadowMap(size); return true; }
+        try { _shadows = new ShadowMap(size, soft: size >= SoftShadowMapSize); return true; }
         catch (Exception ex)
         {
             Engine.Logging.Log.Warning($"Shadows are off: {ex.Message}");

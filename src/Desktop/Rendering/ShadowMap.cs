@@ -8,49 +8,40 @@ using EngineCamera = SkyRamps.Engine.Render.Camera;
 namespace SkyRamps.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth map over the area in front of the camera (an orthographic box that follows
-/// the view), sampled with a 3 × 3 filter by the lit shader. Only on the presets with shadows.
+/// The sun's depth over the area in front of the camera (an orthographic box that follows the
+/// view), sampled by the lit shader. The static casters are drawn into a map twice as wide at the
+/// same texel size and kept while the view's box stays inside it; each frame copies the view's
+/// part of it texel for texel and adds only what moves. Only on the presets with shadows.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     private const float HalfSize = 45f;
     private const float Depth = 400f;
-    private readonly uint _fbo;
-    private readonly Raylib_cs.Texture2D _depth;
-    // The static casters' depth alone, kept while the light box and the batches stay put: each
-    // frame starts from a copy of it and adds only what moves, instead of shading every box again.
-    private readonly uint _staticFbo;
-    private readonly uint _staticDepth;
-    private Matrix4x4 _staticLight;
+    private const int StaticScale = 2;
+    // How far the view's box may slide along the light before the static casters are drawn again:
+    // the shared depth range then still reaches 180 m either side of the view's centre.
+    private const float StaticSlideAlongLight = 20f;
+
+    private readonly DepthTarget _frame;
+    private readonly DepthTarget _static;
+    private Vector3 _staticCentre;
+    private Quaternion _staticRotation;
     private int _staticStamp = -1;
     private readonly ShaderProgram _caster;
     private readonly int _size;
     public int Size => _size;
 
-    public ShadowMap(int size)
+    /// <param name="soft">Shadow edges blended over a texel (the sampler's own four-texel compare) rather than stepped.</param>
+    public ShadowMap(int size, bool soft)
     {
         _size = size;
         _caster = new ShaderProgram(GlslSources.DepthVertex, GlslSources.DepthFragment, instanced: false);
-        _fbo = Rlgl.LoadFramebuffer();
-        if (_fbo == 0) throw new InvalidOperationException("no framebuffer for the shadow map");
-        uint tex = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.FramebufferAttach(_fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool ok = Rlgl.FramebufferComplete(_fbo);
-        Rlgl.DisableFramebuffer();
-        if (!ok) throw new InvalidOperationException("the shadow framebuffer is incomplete");
-        _depth = new Raylib_cs.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        _staticFbo = Rlgl.LoadFramebuffer();
-        if (_staticFbo == 0) throw new InvalidOperationException("no framebuffer for the static shadow casters");
-        _staticDepth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.EnableFramebuffer(_staticFbo);
-        Rlgl.FramebufferAttach(_staticFbo, _staticDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        ok = Rlgl.FramebufferComplete(_staticFbo);
-        Rlgl.DisableFramebuffer();
-        if (!ok) throw new InvalidOperationException("the static shadow framebuffer is incomplete");
+        _frame = new DepthTarget(size, soft);
+        try { _static = new DepthTarget(size * StaticScale, soft); }
+        catch { _frame.Dispose(); _caster.Dispose(); throw; }
     }
 
-    /// <summary>Times the static casters were drawn into the map again (the bench reads it: a moving view redraws them).</summary>
+    /// <summary>Times the static casters were drawn into their map again (the bench reads it).</summary>
     public int StaticRedraws { get; private set; }
 
     /// <summary>Renders the casters; <paramref name="shadowMatrix"/> maps world points to the map's clip space.</summary>
@@ -66,63 +57,125 @@ internal sealed class ShadowMap : IDisposable
         float texel = 2f * HalfSize / _size;
         cl.X = MathF.Floor(cl.X / texel) * texel;
         cl.Y = MathF.Floor(cl.Y / texel) * texel;
-        var eye = Vector3.Transform(cl, world) - dir * (Depth * 0.5f);
-        var lightWorld = world * Matrix4x4.CreateTranslation(eye);
-        Matrix4x4.Invert(lightWorld, out var viewLh);
-
-        var viewGl = viewLh * GlMath.MirrorZ;
-        var projGl = new Matrix4x4
-        {
-            M11 = 1f / HalfSize, M22 = 1f / HalfSize, M33 = -2f / Depth, M43 = -(Depth + 0.1f) / Depth, M44 = 1f,
-        };
-        var frustum = Frustum.From(viewLh * Matrix4x4.CreateOrthographicLeftHanded(2 * HalfSize, 2 * HalfSize, 0.1f, Depth));
 
         Rlgl.DrawRenderBatchActive();
-        if (_staticStamp != renderer.StaticStamp || _staticLight != lightWorld)
+        float reach = HalfSize * (StaticScale - 1);
+        if (_staticStamp != renderer.StaticStamp || _staticRotation != rot
+            || MathF.Abs(cl.X - _staticCentre.X) > reach || MathF.Abs(cl.Y - _staticCentre.Y) > reach
+            || MathF.Abs(cl.Z - _staticCentre.Z) > StaticSlideAlongLight)
         {
-            Rlgl.EnableFramebuffer(_staticFbo);
-            Rlgl.Viewport(0, 0, _size, _size);
-            Rlgl.ClearScreenBuffers();
-            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(GlMath.ToRaylib(projGl));
-            Rlgl.SetMatrixModelView(GlMath.ToRaylib(viewGl));
-            renderer.DrawStaticCasters(_caster, frustum);
-            Raylib.EndMode3D();
+            _staticCentre = cl;
+            _staticRotation = rot;
+            Begin(_static, world, cl, HalfSize * StaticScale, out var staticFrustum);
+            renderer.DrawStaticCasters(_caster, staticFrustum);
+            End();
             _staticStamp = renderer.StaticStamp;
-            _staticLight = lightWorld;
             StaticRedraws++;
         }
-        Rlgl.BindFramebuffer(ReadFramebuffer, _staticFbo);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _fbo);
-        BlitDepth(_size);
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, _size, _size);
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(GlMath.ToRaylib(projGl));
-        Rlgl.SetMatrixModelView(GlMath.ToRaylib(viewGl));
+        // Both maps share the static one's depth range and texel grid, so the copy is exact.
+        var frameCentre = new Vector3(cl.X, cl.Y, _staticCentre.Z);
+        int ox = (int)MathF.Round((cl.X - _staticCentre.X) / texel) + _size * (StaticScale - 1) / 2;
+        int oy = (int)MathF.Round((cl.Y - _staticCentre.Y) / texel) + _size * (StaticScale - 1) / 2;
+        Rlgl.BindFramebuffer(ReadFramebuffer, _static.Fbo);
+        Rlgl.BindFramebuffer(DrawFramebuffer, _frame.Fbo);
+        GlBlitFramebuffer(ox, oy, ox + _size, oy + _size, 0, 0, _size, _size, DepthBufferBit, NearestFilter);
+        shadowMatrix = Begin(_frame, world, frameCentre, HalfSize, out var frustum, clear: false);
         renderer.DrawDynamicCasters(list, _caster, frustum);
-        Raylib.EndMode3D();
-        Rlgl.DisableFramebuffer();
-        shadowMatrix = viewGl * projGl;
+        End();
         return true;
     }
 
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    /// <summary>Points the drawing at a map and the light box centred on <paramref name="centreInLight"/>; returns world to the box's clip space.</summary>
+    private static Matrix4x4 Begin(DepthTarget target, in Matrix4x4 lightRotation, Vector3 centreInLight, float halfSize, out Frustum frustum, bool clear = true)
+    {
+        var dir = Vector3.TransformNormal(Vector3.UnitZ, lightRotation);
+        var eye = Vector3.Transform(centreInLight, lightRotation) - dir * (Depth * 0.5f);
+        var lightWorld = lightRotation * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(lightWorld, out var viewLh);
+        var viewGl = viewLh * GlMath.MirrorZ;
+        var projGl = new Matrix4x4
+        {
+            M11 = 1f / halfSize, M22 = 1f / halfSize, M33 = -2f / Depth, M43 = -(Depth + 0.1f) / Depth, M44 = 1f,
+        };
+        frustum = Frustum.From(viewLh * Matrix4x4.CreateOrthographicLeftHanded(2 * halfSize, 2 * halfSize, 0.1f, Depth));
+        Rlgl.EnableFramebuffer(target.Fbo);
+        Rlgl.Viewport(0, 0, target.Size, target.Size);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlMath.ToRaylib(projGl));
+        Rlgl.SetMatrixModelView(GlMath.ToRaylib(viewGl));
+        return viewGl * projGl;
+    }
+
+    private static void End()
+    {
+        Raylib.EndMode3D();
+        Rlgl.DisableFramebuffer();
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x00000100, NearestFilter = 0x2600;
 
     [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     private static extern void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 
-    /// <summary>Depth only, texel for texel (same size and format, so nearest is an exact copy).</summary>
-    private static void BlitDepth(int size) => GlBlitFramebuffer(0, 0, size, size, 0, 0, size, size, 0x00000100, 0x2600);
-
-    public unsafe void Bind(ShaderProgram sh) => sh.Material.Maps[1].Texture = _depth;
+    public unsafe void Bind(ShaderProgram sh) => sh.Material.Maps[1].Texture = _frame.Texture;
 
     public void Dispose()
     {
-        Rlgl.UnloadFramebuffer(_fbo);
-        Rlgl.UnloadFramebuffer(_staticFbo);
-        Rlgl.UnloadTexture(_staticDepth);
-        Rlgl.UnloadTexture(_depth.Id);
+        _frame.Dispose();
+        _static.Dispose();
         _caster.Dispose();
+    }
+
+    /// <summary>A depth texture with its framebuffer, read through a comparing sampler.</summary>
+    private sealed class DepthTarget : IDisposable
+    {
+        public readonly uint Fbo;
+        public readonly Raylib_cs.Texture2D Texture;
+        public readonly int Size;
+
+        public DepthTarget(int size, bool soft)
+        {
+            Size = size;
+            Fbo = Rlgl.LoadFramebuffer();
+            if (Fbo == 0) throw new InvalidOperationException("no framebuffer for the shadow map");
+            uint tex = Rlgl.LoadTextureDepth(size, size, false);
+            Rlgl.EnableFramebuffer(Fbo);
+            Rlgl.FramebufferAttach(Fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            bool ok = Rlgl.FramebufferComplete(Fbo);
+            Rlgl.DisableFramebuffer();
+            if (!ok)
+            {
+                Rlgl.UnloadFramebuffer(Fbo);
+                Rlgl.UnloadTexture(tex);
+                throw new InvalidOperationException("the shadow framebuffer is incomplete");
+            }
+            Texture = new Raylib_cs.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            // The sampler compares and, when soft, blends the four texels around the point by
+            // where it falls between them: one read per pixel instead of four.
+            Rlgl.EnableTexture(tex);
+            GlTexParameteri(Texture2DTarget, CompareMode, CompareRefToTexture);
+            GlTexParameteri(Texture2DTarget, CompareFunc, LessOrEqual);
+            int filter = soft ? Linear : Nearest;
+            GlTexParameteri(Texture2DTarget, MinFilter, filter);
+            GlTexParameteri(Texture2DTarget, MagFilter, filter);
+            GlTexParameteri(Texture2DTarget, WrapS, ClampToEdge);
+            GlTexParameteri(Texture2DTarget, WrapT, ClampToEdge);
+            Rlgl.DisableTexture();
+        }
+
+        public void Dispose()
+        {
+            Rlgl.UnloadFramebuffer(Fbo);
+            Rlgl.UnloadTexture(Texture.Id);
+        }
+
+        private const uint Texture2DTarget = 0x0DE1;
+        private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
+        private const uint CompareMode = 0x884C, CompareFunc = 0x884D;
+        private const int CompareRefToTexture = 0x884E, LessOrEqual = 0x0203, Linear = 0x2601, Nearest = 0x2600, ClampToEdge = 0x812F;
+
+        [DllImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+        private static extern void GlTexParameteri(uint target, uint name, int value);
     }
 }

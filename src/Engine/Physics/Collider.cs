@@ -100,6 +100,9 @@ public abstract class Collider : Behaviour
     /// <summary>Triangle meshes only live on static colliders.</summary>
     internal virtual bool StaticOnly => false;
 
+    /// <summary>Meets only the stand-ins of other bodies (see <see cref="ConvexCollider.StandIn"/>).</summary>
+    internal virtual bool StandsIn => false;
+
     protected void Changed()
     {
         if (IsAttached && InWorld) PhysicsWorld.Of(this).MarkDirty(this);

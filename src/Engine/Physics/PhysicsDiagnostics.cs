@@ -13,6 +13,22 @@ internal sealed class PhysicsDiagnostics
 
     public PhysicsDiagnostics(World world) => _world = world;
 
+    /// <summary>Milliseconds per stage of Jitter2's steps (its own timings), summed once <see cref="TimeJitterStages"/> has been called.</summary>
+    public double[]? JitterStageMs { get; private set; }
+
+    /// <summary>Starts summing Jitter2's per-stage timings after each of its steps (the bench's breakdown).</summary>
+    public void TimeJitterStages()
+    {
+        if (JitterStageMs is not null) return;
+        JitterStageMs = new double[(int)World.Timings.Last];
+        _world.PostStep += _ =>
+        {
+            // Read after the step: every stage but the post-step callbacks themselves is filled in.
+            var t = _world.DebugTimings;
+            for (int i = 0; i < t.Length && i < JitterStageMs.Length; i++) JitterStageMs[i] += t[i];
+        };
+    }
+
     /// <summary>Runs each physics step as one Jitter2 step with two sub-steps instead of two steps.</summary>
     public bool UseSubsteps
     {

@@ -23,6 +23,7 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         OwnedBoxShape ob => ob.Owner,
         OwnedSphereShape os => os.Owner,
         OwnedCapsuleShape oc => oc.Owner,
+        OwnedConvexShape ov => ov.Owner,
         _ => null,
     };
 
@@ -35,7 +36,19 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         // Triggers only need overlaps, which PhysicsWorld tests itself before each Jitter2 step:
         // as candidates they would cost a swept contact search per step and be thrown away.
         if (a is not null && b is not null && (a.IsTrigger || b.IsTrigger)) return false;
+        if (a is not null && b is not null && !StandInsAllow(a, b)) return false;
         return a is null || b is null || a.Body is not null || b.Body is not null;
+    }
+
+    /// <summary>
+    /// Two bodies that both have a stand-in meet only through their stand-ins; a stand-in meets
+    /// nothing but another body's stand-in.
+    /// </summary>
+    public static bool StandInsAllow(Collider a, Collider b)
+    {
+        bool sa = a.StandsIn, sb = b.StandsIn;
+        if (sa || sb) return sa && sb && a.Body is not null && b.Body is not null && a.Body != b.Body;
+        return !(a.Body is { HasStandIn: true } ba && b.Body is { HasStandIn: true } bb && ba != bb);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)

@@ -91,6 +91,7 @@ internal sealed class PhysicsQueries
         var c = PhysicsFilters.OwnerOf(proxy);
         if (c is null || !c.InWorld) return false;
         if (c.IsTrigger && !_rayTriggers) return false;
+        if (c.StandsIn) return false; // the colliders it stands in for answer rays
         if ((_rayMask & (1 << c.Owner.Layer)) == 0) return false;
         if (_rayIgnore is not null && proxy is RigidBodyShape s && s.RigidBody == _rayIgnore) return false;
         return true;

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
         if (a.Body is null && b.Body is null && !a.IsTrigger && !b.IsTrigger) return false;
         if (a.Body is null && b.Body is null) return false; // static trigger against static geometry
         if (!a.InWorld || !b.InWorld) return false;
+        if (!PhysicsFilters.StandInsAllow(a, b)) return false;
         return _layers.Allows(a, b);
     }
 

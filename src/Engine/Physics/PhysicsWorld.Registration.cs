@@ -296,6 +296,8 @@ public sealed partial class PhysicsWorld
         _shapeScratch.Clear();
         float massSum = 0f;
         var moment = Vector3.Zero;
+        b.HasStandIn = false;
+        foreach (var c in b.Colliders) b.HasStandIn |= c.StandsIn;
         foreach (var c in b.Colliders)
         {
             var ct = c.Transform;
@@ -311,7 +313,7 @@ public sealed partial class PhysicsWorld
             c.CreateShapes(c.Shapes, c.RelPosition, c.RelRotation, c.BuiltScale);
             foreach (var s in c.Shapes)
             {
-                if (c.IsTrigger) continue; // triggers carry no mass
+                if (c.IsTrigger || c.StandsIn) continue; // triggers and stand-ins carry no mass
                 s.CalculateMassInertia(out _, out var com, out float m);
                 massSum += m;
                 moment += com.ToN() * m;

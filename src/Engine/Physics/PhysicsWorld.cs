@@ -57,6 +57,10 @@ public sealed partial class PhysicsWorld : RuntimeModule
             Gravity = new JVector(0f, -9.81f, 0f),
             SubstepCount = 1,
             AllowDeactivation = true,
+            // Continuous collision sweeps only pairs that close faster than this. Below it a
+            // sub-step of 0.01 s moves 5 cm, far less than any car or ramp is thick, and the
+            // ordinary contacts catch it; cars racing side by side then cost no sweeps at all.
+            CcdVelocityThreshold = 5f,
         };
         _filters = new PhysicsFilters(this);
         _world.BroadPhaseFilter = _filters;

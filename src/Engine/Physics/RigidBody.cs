@@ -38,6 +38,7 @@ public sealed class RigidBody : Behaviour
     internal WheelCar? WheelCar;          // its wheels' working record (WheelSolver), while it has wheels
     internal bool Dirty;
     internal bool ShapesDirty;
+    internal bool HasStandIn;              // one of its colliders stands in for the others against other bodies
     internal Vector3 ComUsed;             // local centre of mass the shapes are offset by
     internal Vector3 NaturalCom;
     internal int SeenUserVersion = -1;

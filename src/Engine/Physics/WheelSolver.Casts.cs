@@ -217,7 +217,7 @@ internal sealed partial class WheelSolver
         }
     }
 
-    private static bool Usable(Collider c, int mask) => c.InWorld && !c.IsTrigger && (mask & (1 << c.Owner.Layer)) != 0;
+    private static bool Usable(Collider c, int mask) => c.InWorld && !c.IsTrigger && !c.StandsIn && (mask & (1 << c.Owner.Layer)) != 0;
 
     // As the tree's own test: boxes that touch overlap.
     private static bool Overlaps(Vector3 minA, Vector3 maxA, Vector3 minB, Vector3 maxB) =>

@@ -125,9 +125,12 @@ public sealed class VehicleSpawner : Behaviour
             if (other == vehicle) continue;
             other.Tag = "Untagged";
             if (other.GetComponent<VehicleControlInput>() is { } oldInput) oldInput.Enabled = false;
+            // One detector writes the HUD's stunt line and score: the driven vehicle's.
+            if (other.GetComponent<StuntDetector>() is { } oldStunts) oldStunts.Enabled = false;
         }
         vehicle.Tag = PlayerTag;
         if (vehicle.GetComponent<VehicleControlInput>() is { } input) input.Enabled = true;
+        if (vehicle.GetComponent<StuntDetector>() is { } stunts) stunts.Enabled = true;
         // The dashboard reads the car it was given; it follows the hand-over.
         if (vehicle.GetComponent<VehicleControl>() is { } vc)
             foreach (var stats in SceneObject.FindAll<ShowCarStats>()) stats.vehicle = vc;

@@ -85,6 +85,13 @@ public sealed class StuntDetector : Behaviour
         }
     }
 
+    protected override void OnEnabled()
+    {
+        // Another car's detector may have written the labels while this one was off.
+        _shownScore = float.NaN;
+        _lineDirty = true;
+    }
+
     private void FindLabels()
     {
         informerText ??= SceneObject.FindByName(InformerName)?.GetComponent<Text>();

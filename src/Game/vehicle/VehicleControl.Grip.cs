@@ -17,9 +17,9 @@ public sealed partial class VehicleControl
         brake = GameMath.Clamp(brake, 0f, 1f);
         var body = m_Rigidbody;
         float bodySpeed = body is null ? 0f : body.Velocity.Length();
-        // A strength of 0 would make the sideways stiffness infinite; the weakest handbrake
-        // then simply keeps full grip.
-        float handbrakeSide = 0.05f / MathF.Max(handBrakeSlipStrength, 0.05f);
+        // A handbrake never adds grip: a weak one (or a strength of 0, which would divide by
+        // zero) leaves the tyre its base sideways stiffness.
+        float handbrakeSide = handBrakeSlipStrength > 0f ? 0.05f / handBrakeSlipStrength : float.PositiveInfinity;
         int n = Math.Min(wheels.Length, m_wheelDatas.Length);
         for (int i = 0; i < n; i++)
         {
@@ -33,7 +33,7 @@ public sealed partial class VehicleControl
                 if (w.Ebrake)
                 {
                     wc.BrakeTorque = maxBrakeTorque * 1.5f;
-                    SetWheelSlipProperties(wc.ForwardFriction.Stiffness, handbrakeSide, d.forwardSlip.ExtremumSlip, d.sidewaySlip.ExtremumSlip, wc);
+                    SetWheelSlipProperties(wc.ForwardFriction.Stiffness, MathF.Min(handbrakeSide, d.sidewaySlip.Stiffness), d.forwardSlip.ExtremumSlip, d.sidewaySlip.ExtremumSlip, wc);
                 }
             }
             else

@@ -28,6 +28,9 @@ public sealed class VehicleDamageController : Behaviour
     // One undamaged copy per mesh: body parts differ in vertex count.
     private Vector3[][] permaVerts = Array.Empty<Vector3[]>();
     private Vector3[][] _work = Array.Empty<Vector3[]>();
+    // Per mesh: which vertices a dent moved (then: which need a new normal), and the normals being rebuilt.
+    private byte[][] _touched = Array.Empty<byte[]>();
+    private Vector3[][] _normals = Array.Empty<Vector3[]>();
     private float sqrDestRange;
     private bool sleep = true;
     private bool _warnedBadHit, _warnedEmptyMesh;
@@ -47,6 +50,8 @@ public sealed class VehicleDamageController : Behaviour
         sqrDestRange = destroyRange * destroyRange;
         permaVerts = new Vector3[DeformMeshes.Length][];
         _work = new Vector3[DeformMeshes.Length][];
+        _touched = new byte[DeformMeshes.Length][];
+        _normals = new Vector3[DeformMeshes.Length][];
         for (int i = 0; i < DeformMeshes.Length; i++)
         {
             var mesh = DeformMeshes[i]?.Mesh;
@@ -58,6 +63,8 @@ public sealed class VehicleDamageController : Behaviour
             }
             permaVerts[i] = verts;
             _work[i] = new Vector3[verts.Length];
+            _touched[i] = new byte[verts.Length];
+            _normals[i] = new Vector3[verts.Length];
         }
 
         if (engineSmoke is not null)
@@ -134,6 +141,8 @@ public sealed class VehicleDamageController : Behaviour
             var holderPos = holder.Transform.Position;
             var holderRot = holder.Transform.Rotation;
             bool moved = false;
+            var touched = _touched[m];
+            Array.Clear(touched);
             for (int j = 0; j < verts.Length; j++)
             {
                 var w = holderPos + Vector3.Transform(verts[j] * carScale, holderRot);
@@ -145,12 +154,51 @@ public sealed class VehicleDamageController : Behaviour
                 if (dir == Vector3.Zero) continue;
                 float falloff = GameMath.Clamp(d2 / sqrDestRange, 0f, 1f);
                 verts[j] += Vector3.Transform(dir * (amount * (1f - falloff)), toLocal);
+                touched[j] = Moved;
                 moved = true;
             }
             if (!moved) continue;
             mesh.SetVertices(verts);
             mesh.RecalculateBounds();
+            RelightDent(mesh, touched, _normals[m]);
         }
+    }
+
+    /// <summary>
+    /// New normals for the dented faces only, so light falls into the dent; the rest of the body
+    /// keeps the normals it was made with.
+    /// </summary>
+    private const byte Moved = 1, Corner = 2;
+
+    private static void RelightDent(Mesh mesh, byte[] touched, Vector3[] normals)
+    {
+        var verts = mesh.VertexData;
+        var tris = mesh.TriangleData;
+        var old = mesh.NormalData;
+        if (old.Length != verts.Length) return;
+        // Every corner of a face with a moved corner needs a new normal: that face turned.
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if (touched[a] != Moved && touched[b] != Moved && touched[c] != Moved) continue;
+            if (touched[a] == 0) touched[a] = Corner;
+            if (touched[b] == 0) touched[b] = Corner;
+            if (touched[c] == 0) touched[c] = Corner;
+        }
+        for (int j = 0; j < normals.Length; j++) normals[j] = touched[j] != 0 ? Vector3.Zero : old[j];
+        // Area-weighted face normals (clockwise front faces), summed into the corners being rebuilt.
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if ((touched[a] | touched[b] | touched[c]) == 0) continue;
+            var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            if (touched[a] != 0) normals[a] += face;
+            if (touched[b] != 0) normals[b] += face;
+            if (touched[c] != 0) normals[c] += face;
+        }
+        for (int j = 0; j < normals.Length; j++)
+            if (touched[j] != 0) normals[j] = normals[j].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[j]) : old[j];
+        mesh.SetNormals(normals);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyRamps.Content.Levels;
 using SkyRamps.Content.Scenes;
+using SkyRamps.Content.Vehicles.Models;
 using SkyRamps.Engine.Physics;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Game;
@@ -104,8 +105,12 @@ public sealed class LevelLintTests
                 for (int i = 0; i < route.Length - 1; i++)
                 {
                     if (i > 0 && route[i].Y > route[i - 1].Y + RouteRespawn.Climb) continue;
-                    var into = route[i] + Vector3.Normalize(route[i + 1] - route[i]);
-                    Assert.True(OnCourse(into), $"{where}: route \"{r.Route}\" leaves the course after point {i} {route[i]}");
+                    var along = Vector3.Normalize(route[i + 1] - route[i]);
+                    var side = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X)) * (CarModels.Shape(r.Car).Width * 0.5f + 0.2f);
+                    var into = route[i] + along;
+                    // Both sides of the car, not only its middle: a wheel over a ramp's edge tips it off.
+                    Assert.True(OnCourse(into) && OnCourse(into + side) && OnCourse(into - side),
+                        $"{where}: a {r.Car} on route \"{r.Route}\" leaves the course after point {i} {route[i]}");
                 }
                 if (r.Kind != LevelObject.Racer) continue;
                 var (line, ahead) = Finish(layout);

@@ -35,6 +35,8 @@ public sealed class HandbrakeDriftTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
     public void HandbrakeTap_ThenCounterSteer_HoldsADriftPastThreeAndAHalfSeconds_AndBanksIt(int car)
     {
         using var s = new StuntLab(car);
@@ -87,5 +89,31 @@ public sealed class HandbrakeDriftTests
         Assert.True(s.Car.Transform.Up.Y > 0.9f, "the car is not on its wheels");
         Assert.True(MathF.Abs(s.Lab.Body.AngularVelocity.Y) < 0.3f, $"still turning at {s.Lab.Body.AngularVelocity.Y:F2} rad/s");
         Assert.True(MathF.Abs(SlideAngle(s)) < 0.1f, $"still sliding at {SlideAngle(s):F2} rad");
+    }
+
+    /// <summary>
+    /// The handbrake held at full lock from 90 km/h: the tail slides out at once, but the car
+    /// swings round over most of a second instead of snapping into a spin.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void HandbrakeHeldAtFullLock_SlidesTheTailOut_WithoutSnappingRound(int car)
+    {
+        using var s = new StuntLab(car);
+        s.SpeedUpTo(25f);
+        float angleAtHalf = 0f, sideways = float.NaN;
+        for (int i = 1; i <= 75 && float.IsNaN(sideways); i++)
+        {
+            s.Lab.Drive(1f, 1f, handbrake: true);
+            s.Lab.H.Step();
+            if (i == 25) angleAtHalf = MathF.Abs(SlideAngle(s));
+            if (MathF.Abs(SlideAngle(s)) > 80f * MathF.PI / 180f) sideways = i * Step;
+        }
+        _out.WriteLine($"{PlayerCars.Names[car]}: slide angle {angleAtHalf:F2} rad at 0.5 s, past 80 deg at {sideways:F2} s");
+        Assert.True(angleAtHalf > 0.3f, $"{PlayerCars.Names[car]}: the tail is only {angleAtHalf:F2} rad out after 0.5 s");
+        Assert.True(float.IsNaN(sideways) || sideways >= 0.65f, $"{PlayerCars.Names[car]}: sideways after {sideways:F2} s");
     }
 }

@@ -90,6 +90,17 @@ public sealed class SkidMarkTests
 
     private static VehicleSkidMarks[] Wheels(StuntLab s) => s.Car.GetComponentsInChildren<VehicleSkidMarks>(true).ToArray();
 
+    /// <summary>Handbrake at full lock until the wheels lay marks, and a little longer, well into the slide.</summary>
+    private static VehicleSkidMarks SlideUntilAWheelSkids(StuntLab s)
+    {
+        s.Lab.Drive(0f, 1f, handbrake: true);
+        Assert.True(s.Lab.H.RunUntil(() => Wheels(s).Any(w => w.Skidding != -1), 50), "no wheel skids under the handbrake");
+        s.Lab.H.Step(10);
+        var wheel = Wheels(s).FirstOrDefault(w => w.Skidding != -1);
+        Assert.NotNull(wheel);
+        return wheel;
+    }
+
     [Fact]
     public void HandbrakeSlide_LaysRoadMarks_WithSmokeAndSqueal_ThenAirClosesThem()
     {
@@ -120,9 +131,7 @@ public sealed class SkidMarkTests
         using var s = new StuntLab(2);
         var g = SceneObject.FindFirst<SkidMarkMeshGenerator>()!;
         s.SpeedUpTo(25f);
-        s.Lab.Drive(0f, 1f, handbrake: true);
-        s.Lab.H.Step(10);
-        var wheel = Wheels(s).First(w => w.Skidding != -1);
+        var wheel = SlideUntilAWheelSkids(s);
         s.Lab.Body.Position += new Vector3(10f, 0f, 0f);
         // The wheel reads the ground hit of the step before: its first section after the jump is still at the old place.
         s.Lab.H.Step(2);
@@ -137,9 +146,7 @@ public sealed class SkidMarkTests
         using var s = new StuntLab(2);
         var g = SceneObject.FindFirst<SkidMarkMeshGenerator>()!;
         s.SpeedUpTo(25f);
-        s.Lab.Drive(0f, 1f, handbrake: true);
-        s.Lab.H.Step(10);
-        var wheel = Wheels(s).First(w => w.Skidding != -1);
+        var wheel = SlideUntilAWheelSkids(s);
         wheel.Enabled = false;
         Assert.Equal(-1, wheel.Skidding);
         s.Lab.H.Step(3);

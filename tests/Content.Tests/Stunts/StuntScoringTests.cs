@@ -37,6 +37,8 @@ public sealed class StuntScoringTests
     private static StuntLab BroadsideSlide(float speed)
     {
         var s = new StuntLab(2);
+        // The loosest handbrake (rear stiffness 0.05): a broadside that lasts for the scorer to count.
+        s.Lab.Control.handBrakeSlipStrength = 1f;
         s.Lab.Run(0.5f);
         s.Lab.Drive(0f, 0f, handbrake: true);
         s.Lab.Body.Rotation = QuaternionMath.Euler(0f, 0f, 0f);

@@ -65,6 +65,28 @@ public sealed class VehicleDamageTests
     }
 
     [Fact]
+    public void Dent_TurnsTheNormalsOfTheDentedFaces_AndLeavesTheRestAlone()
+    {
+        using var h = new GameHarness(frameTime: 0.02f);
+        h.EmptyScene("Plate");
+        var (damage, mesh, _) = Plate(h);
+        var flat = mesh.NormalData.ToArray();
+        damage.OnMeshForce(new Vector3(1f, 0f, 0f), 1f);
+        var lit = mesh.NormalData.ToArray();
+        // What the whole dented plate's faces say, worked out afresh.
+        var expected = mesh.Copy();
+        expected.RecalculateNormals();
+        for (int k = 0; k < lit.Length; k++)
+            Assert.True(Vector3.Distance(expected.NormalData[k], lit[k]) < 1e-4f, $"vertex {k}: {lit[k]} where the faces give {expected.NormalData[k]}");
+        // On the dent's slope the light falls sideways into the dent.
+        int slope = Index(0f, 0.35f);
+        Assert.True(Vector3.Dot(lit[slope], Vector3.UnitX) < 0.99f, $"the slope's normal {lit[slope]} still faces straight out");
+        // A vertex two grid steps beyond the range keeps its normal bit for bit.
+        int outside = Index(0f, 0.8f);
+        Assert.Equal(flat[outside], lit[outside]);
+    }
+
+    [Fact]
     public void BadInput_IsIgnored_WithOneWarning()
     {
         using var h = new GameHarness(frameTime: 0.02f);
@@ -115,6 +137,7 @@ public sealed class VehicleDamageTests
         var damage = lab.Car.GetComponent<VehicleDamageController>()!;
         var paint = damage.DeformMeshes.Single(f => f.Owner.Name == "Paint").Mesh!;
         var before = paint.Vertices;
+        var normalsBefore = paint.NormalData.ToArray();
         lab.Body.Velocity = new Vector3(0f, 0f, speed);
         Assert.True(lab.H.RunUntil(() => lab.ForwardSpeed < speed * 0.5f, 10), "the car never reached the wall");
         lab.H.Step(5);
@@ -124,6 +147,17 @@ public sealed class VehicleDamageTests
         // The dent is at the front: the vertex that moved most lies ahead of the centre.
         var moved = paint.Vertices.Select((v, i) => (d: Vector3.Distance(v, before[i]), z: before[i].Z)).MaxBy(t => t.d);
         Assert.True(moved.z > 0f);
+        // The dented faces are lit by their new shape; every face that kept its corners keeps the model's normals.
+        var normals = paint.NormalData.ToArray();
+        var now = paint.Vertices;
+        Assert.Contains(normals.Select((n, i) => Vector3.Distance(n, normalsBefore[i])), d => d > 0.01f);
+        var onDentedFace = new bool[now.Length];
+        var tris = paint.TriangleData.ToArray();
+        for (int t = 0; t < tris.Length; t += 3)
+            if (now[tris[t]] != before[tris[t]] || now[tris[t + 1]] != before[tris[t + 1]] || now[tris[t + 2]] != before[tris[t + 2]])
+                onDentedFace[tris[t]] = onDentedFace[tris[t + 1]] = onDentedFace[tris[t + 2]] = true;
+        Assert.Contains(onDentedFace, d => !d);
+        for (int i = 0; i < now.Length; i++) if (!onDentedFace[i]) Assert.Equal(normalsBefore[i], normals[i]);
 
         // Holding the repair key for a second eases about 63 % of every dent away.
         var input = lab.Car.AddComponent<VehicleControlInput>();

@@ -29,6 +29,7 @@ public sealed class CarDataFileTests
     [InlineData("\"centerOfMass\": [0, -0.14, 0.15]", "\"centerOfMass\": [0, -0.14]", "centerOfMass", "[x, y, z]")]
     [InlineData("\"lowest\": 7,", "\"lowest\": 40,", "steer.lowest", "must not be above steer.max")]
     [InlineData("\"pitchInertia\": 3.5,", "\"pitchInertia\": 0,", "pitchInertia", "outside")]
+    [InlineData("\"handbrakeSideGrip\": 2.0,", "\"handbrakeSideGrip\": 0,", "handbrakeSideGrip", "outside")]
     public void ABrokenField_IsNamedWithItsFile(string find, string replace, string field, string problem)
     {
         string json = Valid;

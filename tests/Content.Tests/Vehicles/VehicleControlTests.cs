@@ -238,7 +238,9 @@ public sealed class VehicleControlTests
         lab.Drive(0f, 0f, handbrake: true);
         lab.Run(0.2f);
         Assert.Equal(vc.maxBrakeTorque * 1.5f, Wheel(lab, 2).BrakeTorque, 2);
-        Assert.Equal(0.05f, Wheel(lab, 2).SidewaysFriction.Stiffness, 4);
+        // The car file's handbrake grip, written as the strength that divides 0.05.
+        Assert.Equal(PlayerCars.Data(Muscle).HandbrakeSideGrip, 0.05f / vc.handBrakeSlipStrength, 4);
+        Assert.Equal(0.05f / vc.handBrakeSlipStrength, Wheel(lab, 2).SidewaysFriction.Stiffness, 4);
         Assert.Equal(3f, Wheel(lab, 0).SidewaysFriction.Stiffness, 4);
         Assert.False(vc.inDrift);
         Assert.Equal(0.05f, lab.Body.AngularDrag, 4);
@@ -249,14 +251,19 @@ public sealed class VehicleControlTests
     }
 
     [Fact]
-    public void HandbrakeSlipStrengthOfZero_KeepsFullGrip_WithoutAnError()
+    public void HandbrakeSlipStrengthOfZeroOrTiny_KeepsTheBaseGrip_WithoutAnError()
     {
         using var lab = new CarLab(Muscle);
-        lab.Control.handBrakeSlipStrength = 0f;
         lab.Run(0.5f);
-        lab.Drive(0f, 0f, handbrake: true);
-        lab.Run(0.5f);
-        Assert.Equal(1f, Wheel(lab, 2).SidewaysFriction.Stiffness, 4);
+        foreach (float strength in new[] { 0f, 0.001f })
+        {
+            lab.Control.handBrakeSlipStrength = strength;
+            lab.Drive(0f, 0f, handbrake: true);
+            lab.Run(0.2f);
+            Assert.Equal(3f, Wheel(lab, 2).SidewaysFriction.Stiffness, 4);
+            lab.Drive(0f);
+            lab.H.Step();
+        }
         Assert.Equal(0, lab.H.ErrorCount);
     }
 
