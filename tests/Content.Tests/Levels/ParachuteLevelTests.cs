@@ -88,8 +88,9 @@ public sealed class ParachuteLevelTests
             h.Step(10);
         }
         var end = flyer.Transform.Position;
+        double landed = h.Runtime.Time.TimePrecise;
         h.Step(150);
-        _out.WriteLine($"steered: from {start} to {end}, pad {pad}");
+        _out.WriteLine($"steered: from {start} to {end}, pad {pad}; landed {landed:F1} s of game time after the scene loaded (par {LevelLoader.Load(Level).Course.ParTime})");
         Assert.True(LevelOutcome.IsOver, $"no outcome; flyer at {end}, pad {pad}");
         Assert.True(LevelOutcome.Current!.Passed, $"landed at {end}, pad {pad}");
         Assert.Equal((1, 0), (outcomes.Passed, outcomes.Failed));
