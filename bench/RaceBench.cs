@@ -28,6 +28,7 @@ public sealed class RaceBench : IBenchScenario
         """;
 
     private string[] _args = [];
+    private AllocationTypes? _types;
 
     public int Run(string[] args)
     {
@@ -70,11 +71,15 @@ public sealed class RaceBench : IBenchScenario
         if (cold is null) return 2;
         if (coldOnly) { cold.Print("race"); return 0; }
         SkyRamps.Engine.Platform.StaticState.ResetAll();
+        // --alloc-types: which types the measured race allocates (sampled about every 100 KB).
+        using var types = _args.Contains("--alloc-types") ? new AllocationTypes() : null;
+        _types = types;
         var warm = RunRace(dir, script, "warm");
         if (warm is null) return 2;
         Console.WriteLine($"race_cold_realtime_ratio: {cold.Ratio:F1} x");
         Console.WriteLine($"race_cold_allocated_per_step: {cold.AllocPerStep:F0} bytes");
         warm.Print("race");
+        types?.Print("race");
         return 0;
     }
 
@@ -94,18 +99,20 @@ public sealed class RaceBench : IBenchScenario
             GC.Collect();
             int gen2 = GC.CollectionCount(2);
             double game0 = rt.Time.Time;
-            long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
             int frames = 0;
             var physics = rt.GetModule<SkyRamps.Engine.Physics.PhysicsWorld>().Diagnostics;
             physics.TimeJitterStages();
             long physics0 = physics.StepTicks, wheels0 = physics.WheelTicks;
             long jitter0 = physics.Profile[(int)SkyRamps.Engine.Physics.ProfileSlot.JitterSteps];
             var stages0 = (double[])physics.JitterStageMs!.Clone();
+            long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
+            if (_types is not null) _types.Recording = true;
             double cpu0 = ThreadCpu.Seconds();
             var sw = Stopwatch.StartNew();
             while (loop.ShouldContinue) { loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime); frames++; }
             sw.Stop();
             double cpu = ThreadCpu.Seconds() - cpu0;
+            if (_types is not null) _types.Recording = false;
             long alloc = GC.GetTotalAllocatedBytes(precise: true) - alloc0;
             double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
             double game = rt.Time.Time - game0;

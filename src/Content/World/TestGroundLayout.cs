@@ -7,7 +7,8 @@ namespace SkyRamps.Content.World;
 
 /// <summary>
 /// The vehicle test ground's pieces: a 400 × 400 m field inside walls, a 300 m straight marked
-/// every 50 m, a 40 m skidpad, two jump ramps with landing decks, a 10° slope and a dirt patch.
+/// every 50 m, a 40 m skidpad, two jump ramps with landing decks, a side kicker that rolls cars,
+/// a 10° slope and a dirt patch.
 /// x right, z forward, the ground's top at y = 0.
 /// </summary>
 public static class TestGroundLayout

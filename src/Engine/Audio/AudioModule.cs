@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.Logging;
 
@@ -349,23 +351,17 @@ public sealed class AudioModule : RuntimeModule
             }
             // A run of samples whose neighbour lies inside the clip needs no wrap or end test:
             // the common case, mixed in a tight loop (mono engine loops are most of a scene).
-            if (!stereo && pos + step < n - 1)
+            if (!stereo && pos + step < n - 2)
             {
-                int run = Math.Min(frames - i, (int)((n - 1 - pos) / step));
-                for (int end = i + run; i < end; i++)
+                // A sample short of the end: the position adds up step by step, and this keeps
+                // every read of the run inside the clip whatever the rounding.
+                int run = Math.Min(frames - i, (int)((n - 2 - pos) / step));
+                if (run > 0)
                 {
-                    int k = (int)pos;
-                    float f = (float)(pos - k);
-                    float a = data[k];
-                    float m = a + (data[k + 1] - a) * f;
-                    gl += dl;
-                    gr += dr;
-                    block[i * 2] += m * gl;
-                    block[i * 2 + 1] += m * gr;
-                    pos += step;
+                    MixMonoRun(data, block.Slice(i * 2, run * 2), run, ref pos, step, ref gl, ref gr, dl, dr);
+                    i += run - 1;
+                    continue;
                 }
-                i--;
-                continue;
             }
             int i0 = (int)pos;
             float frac = (float)(pos - i0);
@@ -399,6 +395,36 @@ public sealed class AudioModule : RuntimeModule
         }
         v.Position = pos;
         return true;
+    }
+
+    /// <summary>
+    /// The common case: <paramref name="run"/> frames of a mono clip whose next sample lies inside
+    /// the clip. The run's length was worked out so that every read is in range, which lets the
+    /// loop go without bounds checks; the arithmetic is the plain loop's, step for step.
+    /// </summary>
+    private static void MixMonoRun(float[] data, Span<float> block, int run, ref double pos, double step, ref float gl, ref float gr, float dl, float dr)
+    {
+        if (block.Length < run * 2 || (int)(pos + run * step) + 1 >= data.Length) throw new ArgumentOutOfRangeException(nameof(run));
+        ref float src = ref MemoryMarshal.GetArrayDataReference(data);
+        ref float dst = ref MemoryMarshal.GetReference(block);
+        double p = pos;
+        float l = gl, r = gr;
+        for (int i = 0; i < run; i++)
+        {
+            int k = (int)p;
+            float f = (float)(p - k);
+            float a = Unsafe.Add(ref src, k);
+            float m = a + (Unsafe.Add(ref src, k + 1) - a) * f;
+            l += dl;
+            r += dr;
+            ref float o = ref Unsafe.Add(ref dst, i * 2);
+            o += m * l;
+            Unsafe.Add(ref o, 1) += m * r;
+            p += step;
+        }
+        pos = p;
+        gl = l;
+        gr = r;
     }
 
     private static float SoftClip(float x)

@@ -87,6 +87,10 @@ public sealed class ParticleEffect : Behaviour
 
     protected internal override void OnCreated()
     {
+        // The pool and the random source are made with the object (a car's effects when the car
+        // is built), not at the first spark in the middle of a race.
+        _particles = new Particle[ExpectedLive()];
+        _random ??= new Random(unchecked((int)Owner.Id * 7919));
         if (PlayOnCreated) Play();
     }
 
@@ -147,10 +151,20 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    // Room for what the effect keeps alive at full density (its rate over the longest life, plus
+    // its bursts): one array instead of a doubling now and then through a race. Emit() beyond
+    // that still doubles it.
+    private int ExpectedLive()
+    {
+        float n = EmissionRate * MathF.Max(LifetimeMin, LifetimeMax);
+        foreach (var b in Bursts) n += b.Count;
+        return Math.Max(16, (int)MathF.Min(MaxParticles, MathF.Ceiling(n * 1.25f) + 1f));
+    }
+
     private void Spawn()
     {
         if (_count >= MaxParticles) return;
-        if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
+        if (_particles.Length <= _count) Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(ExpectedLive(), _particles.Length * 2)));
         var r = _random ??= new Random(unchecked((int)Owner.Id * 7919));
         float F(float a, float b) => a + (float)r.NextDouble() * (b - a);
 

@@ -69,6 +69,9 @@ public abstract class Behaviour : Component
     /// <summary>Starts the routine method <paramref name="methodName"/> (no parameter, or one that takes <paramref name="argument"/>).</summary>
     public Routine? StartRoutine(string methodName, object? argument = null) => Owner.Runtime.Routines.StartByName(this, methodName, argument);
 
+    /// <summary>As <see cref="StartRoutine(string, object?)"/> with a typed argument, handed over unboxed (a gear number per shift).</summary>
+    public Routine? StartRoutine<T>(string methodName, T argument) => Owner.Runtime.Routines.StartByName(this, methodName, argument);
+
     /// <summary>Stops one routine started by this behaviour.</summary>
     public void StopRoutine(Routine? routine) { if (routine is not null && IsAttached) Owner.Runtime.Routines.Stop(this, routine); }
 

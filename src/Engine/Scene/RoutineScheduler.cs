@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using SkyRamps.Engine.Logging;
 
@@ -8,7 +9,8 @@ namespace SkyRamps.Engine.Scene;
 /// <summary>Runs routines: the first segment inside StartRoutine, the rest at step 5, in start order.</summary>
 internal sealed class RoutineScheduler
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), RoutineMethod?> Methods = new();
+    private static readonly ConcurrentDictionary<(RoutineMethod Method, Type Argument), Delegate> Typed = new();
     private readonly GameRuntime _rt;
     private readonly List<Routine> _running = new();
     private bool _hasDone;
@@ -33,35 +35,76 @@ internal sealed class RoutineScheduler
 
     public Routine? StartByName(Behaviour owner, string name, object? arg)
     {
-        var m = Methods.GetOrAdd((owner.GetType(), name), static key => Find(key.Item1, key.Item2));
-        if (m is null)
-        {
-            Log.Error($"StartRoutine: {owner.GetType().Name} on '{(owner.IsAttached ? owner.Owner.Name : "?")}' has no routine named '{name}'.");
-            return null;
-        }
+        var m = Method(owner, name);
+        if (m is null) return null;
         object? result;
-        try
-        {
-            var ps = m.GetParameters();
-            result = ps.Length == 0 ? m.Invoke(owner, null) : m.Invoke(owner, new[] { arg });
-        }
+        try { result = m.Parameters == 0 ? m.Invoker.Invoke(owner) : m.Invoker.Invoke(owner, arg); }
         catch (Exception ex)
         {
-            Log.Error($"StartRoutine '{name}' on '{owner.Owner.Name}' failed: {(ex.InnerException ?? ex).Message}");
+            Log.Error($"StartRoutine '{name}' on '{owner.Owner.Name}' failed: {(ex is TargetInvocationException { InnerException: { } inner } ? inner : ex).Message}");
             return null;
         }
         if (result is not IEnumerator e) return null;
         return Start(owner, e, name);
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    /// <summary>By name with a typed argument: a method that takes exactly a T gets it unboxed; any other goes the boxed way.</summary>
+    public Routine? StartByName<T>(Behaviour owner, string name, T arg)
+    {
+        var m = Method(owner, name);
+        if (m is null) return null;
+        if (m.Parameters == 1 && m.ParameterType == typeof(T))
+        {
+            var call = (Func<Behaviour, T, IEnumerator?>)Typed.GetOrAdd((m, typeof(T)), static key => Compile<T>(key.Method.Info))!;
+            IEnumerator? e;
+            try { e = call(owner, arg); }
+            catch (Exception ex)
+            {
+                Log.Error($"StartRoutine '{name}' on '{owner.Owner.Name}' failed: {ex.Message}");
+                return null;
+            }
+            return e is null ? null : Start(owner, e, name);
+        }
+        return StartByName(owner, name, (object?)arg);
+    }
+
+    private static RoutineMethod? Method(Behaviour owner, string name)
+    {
+        var m = Methods.GetOrAdd((owner.GetType(), name), static key => Find(key.Item1, key.Item2));
+        if (m is null)
+            Log.Error($"StartRoutine: {owner.GetType().Name} on '{(owner.IsAttached ? owner.Owner.Name : "?")}' has no routine named '{name}'.");
+        return m;
+    }
+
+    // (Behaviour b, T a) => (IEnumerator)((Declaring)b).Method(a)
+    private static Delegate Compile<T>(MethodInfo m)
+    {
+        var b = Expression.Parameter(typeof(Behaviour), "b");
+        var a = Expression.Parameter(typeof(T), "a");
+        var call = Expression.Call(Expression.Convert(b, m.DeclaringType!), m, a);
+        return Expression.Lambda<Func<Behaviour, T, IEnumerator?>>(Expression.TypeAs(call, typeof(IEnumerator)), b, a).Compile();
+    }
+
+    private static RoutineMethod? Find(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null; t = t.BaseType)
             foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-                if (m.Name == name && typeof(IEnumerator).IsAssignableFrom(m.ReturnType) && m.GetParameters().Length <= 1)
-                    return m;
+            {
+                if (m.Name != name || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
+                var ps = m.GetParameters();
+                if (ps.Length <= 1) return new RoutineMethod(m, MethodInvoker.Create(m), ps.Length, ps.Length == 1 ? ps[0].ParameterType : null);
+            }
         return null;
+    }
+
+    /// <summary>A routine method, reflected once per type and name: its invoker and its parameter.</summary>
+    private sealed class RoutineMethod(MethodInfo info, MethodInvoker invoker, int parameters, Type? parameterType)
+    {
+        public readonly MethodInfo Info = info;
+        public readonly MethodInvoker Invoker = invoker;
+        public readonly int Parameters = parameters;
+        public readonly Type? ParameterType = parameterType;
     }
 
     public void Stop(Behaviour owner, Routine r)
@@ -91,7 +134,7 @@ internal sealed class RoutineScheduler
     {
         if (r.IsDone) return;
         r.IsDone = true;
-        r.Stack.Clear();
+        r.ClearStack();
         _hasDone = true;
     }
 
@@ -141,7 +184,7 @@ internal sealed class RoutineScheduler
         while (!r.IsDone)
         {
             if (!r.Owner.IsAlive) { Finish(r); return; }
-            var top = r.Stack[^1];
+            var top = r.Top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception ex)
@@ -153,8 +196,8 @@ internal sealed class RoutineScheduler
             if (r.IsDone) return; // stopped from inside its own segment
             if (!moved)
             {
-                r.Stack.RemoveAt(r.Stack.Count - 1);
-                if (r.Stack.Count == 0) { Finish(r); return; }
+                r.Pop();
+                if (r.Depth == 0) { Finish(r); return; }
                 continue; // the parent goes on in the same frame
             }
             var y = top.Current;
@@ -175,7 +218,7 @@ internal sealed class RoutineScheduler
                     if (other.IsDone) continue;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Add(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.WaitKind = WaitKind.NextFrame;

@@ -51,6 +51,21 @@ public sealed class RoutineTests
             Log.Add($"inner-end@{GameTime.FrameCount}");
         }
 
+        public IEnumerator Gear(int gear)
+        {
+            Log.Add($"gear={gear}");
+            yield return null;
+        }
+
+        // Nests `levels` deep, each level waiting a frame before and after its child.
+        public IEnumerator Nest(int levels)
+        {
+            Log.Add($"in{levels}@{GameTime.FrameCount}");
+            yield return null;
+            if (levels > 1) yield return Nest(levels - 1);
+            Log.Add($"out{levels}@{GameTime.FrameCount}");
+        }
+
         public void Tick() => Log.Add($"tick@{GameTime.Time:0.00}");
         public void Once() => Log.Add($"once@{GameTime.Time:0.00}");
     }
@@ -85,6 +100,31 @@ public sealed class RoutineTests
         var r = host.StartRoutine("WithArgument", 42);
         Assert.NotNull(r);
         Assert.Equal(new[] { "arg=42" }, host.Log);
+    }
+
+    [Theory]
+    [InlineData("Gear", 3, "gear=3", 0)]            // an int for an int: handed over unboxed
+    [InlineData("WithArgument", 3, "arg=3", 0)]     // an int for an object: boxed
+    [InlineData("Tagged", 3, null, 1)]              // an int for a string: refused, as reflection refuses it
+    public void StartRoutineByName_TypedArgument_ReachesAMethodThatTakesIt(string method, int argument, string? logged, int errors)
+    {
+        var (h, host) = Make();
+        using var _ = h;
+        var r = host.StartRoutine(method, argument);
+        Assert.Equal(logged is null, r is null);
+        Assert.Equal(logged is null ? Array.Empty<string>() : new[] { logged }, host.Log);
+        Assert.Equal(errors, h.ErrorCount);
+    }
+
+    [Fact]
+    public void RoutinesNestedFourDeep_UnwindInOrder()
+    {
+        var (h, host) = Make();
+        using var _ = h;
+        var r = host.StartRoutine(host.Nest(4));
+        h.Step(10);
+        Assert.True(r.IsDone);
+        Assert.Equal(new[] { "in4@1", "in3@2", "in2@3", "in1@4", "out1@5", "out2@5", "out3@5", "out4@5" }, host.Log);
     }
 
     [Fact]
