@@ -111,8 +111,14 @@ public static class LevelScenery
             float z = min.Z + (max.Z - min.Z) * (i + 0.5f) / 8f;
             float side = i % 2 == 0 ? -1f : 1f;
             var o = LevelObjects.Child(group, "Island");
-            o.Transform.Position = new Vector3((side * (60f + rng.Next(0, 60))) + (min.X + max.X) * 0.5f, -40f - rng.Next(0, 20), z);
-            CoursePieces.Visual(o, MeshBuilder.Box(new Vector3(30f + rng.Next(0, 20), 10f, 30f + rng.Next(0, 20))), rock);
+            // Out beyond the city island's shore (half the course's width plus 150 m), so that they
+            // never poke up through its ground once the city below shows.
+            float shore = (max.X - min.X) * 0.5f + 150f;
+            float x = (side * (shore + 40f + rng.Next(0, 60))) + (min.X + max.X) * 0.5f;
+            // Standing in the sea (at y -70) up to a top 5-25 m above it, not floating over it.
+            float top = -45f - rng.Next(0, 20), foot = -72f;
+            o.Transform.Position = new Vector3(x, (top + foot) * 0.5f, z);
+            CoursePieces.Visual(o, MeshBuilder.Box(new Vector3(30f + rng.Next(0, 20), top - foot, 30f + rng.Next(0, 20))), rock);
         }
     }
 

@@ -76,13 +76,23 @@ internal sealed class ShadowMap : IDisposable
             return true;
         }
         float reach = HalfSize * (StaticScale - 1);
-        if (_staticStamp != renderer.StaticStamp || _staticRotation != rot
-            || MathF.Abs(cl.X - _staticCentre.X) > reach || MathF.Abs(cl.Y - _staticCentre.Y) > reach
-            || MathF.Abs(cl.Z - _staticCentre.Z) > StaticSlideAlongLight)
+        bool fresh = _staticStamp != renderer.StaticStamp || _staticRotation != rot;
+        var slide = cl - _staticCentre;
+        if (fresh || MathF.Abs(slide.X) > reach || MathF.Abs(slide.Y) > reach || MathF.Abs(slide.Z) > StaticSlideAlongLight)
         {
-            _staticCentre = cl;
+            var next = cl;
+            if (!fresh)
+            {
+                // Whole texels, so that the new map keeps the view box's texel grid.
+                var across = new Vector2(slide.X, slide.Y);
+                float most = MathF.Max(MathF.Abs(across.X), MathF.Abs(across.Y));
+                if (most > 0f) across *= Lead * reach / most;
+                next += new Vector3(MathF.Round(across.X / texel) * texel, MathF.Round(across.Y / texel) * texel,
+                    MathF.Sign(slide.Z) * Lead * StaticSlideAlongLight);
+            }
+            _staticCentre = next;
             _staticRotation = rot;
-            Begin(_static, world, cl, HalfSize * StaticScale, out var staticFrustum);
+            Begin(_static, world, next, HalfSize * StaticScale, out var staticFrustum);
             renderer.DrawStaticCasters(_caster, staticFrustum);
             End();
             _staticStamp = renderer.StaticStamp;

@@ -13,6 +13,7 @@ namespace SkyRamps.Desktop.Rendering;
 internal sealed class StaticBatches : IDisposable
 {
     private const float CellSize = 48f;
+    private const int SparseVertices = 480, SparseMerge = 4;
     private readonly Material _plain = new(Vector4.One, "static plain");
     private readonly List<(Material Mat, int Version)> _baked = new();
 
@@ -34,17 +35,23 @@ internal sealed class StaticBatches : IDisposable
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Release();
-        var groups = new Dictionary<(int, int, bool, int, int), (Material Mat, int Layer, bool Casts, MeshBuilder Builder, List<Bounds> MemberBounds, List<MeshRenderer> Members, Bounds Bounds)>();
+        // A patch with only a few boxes in it (a city spread out far below a course) costs a draw
+        // for little: such patches join their neighbours in patches four times as wide.
+        var fineVertices = new Dictionary<(int, int, bool, int, int, int), int>();
+        foreach (var r in renderers)
+            if (Key(r, CellSize, 0) is { } k) fineVertices[k] = fineVertices.GetValueOrDefault(k) + r.Mesh!.VertexCount;
+        var groups = new Dictionary<(int, int, bool, int, int, int), (Material Mat, int Layer, bool Casts, MeshBuilder Builder, List<Bounds> MemberBounds, List<MeshRenderer> Members, Bounds Bounds)>();
         foreach (var r in renderers)
         {
-            if (!r.IsStatic || r.SharedMaterial is not { } mat || r.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
-            if (mat.Transparent) continue; // blended surfaces are sorted and drawn one by one
+            if (Key(r, CellSize, 0) is not { } fine) continue;
+            var mat = r.SharedMaterial!;
+            var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
             var b = mesh.Bounds.Transformed(world);
             bool plain = IsPlain(mat);
             var drawn = plain ? _plain : mat;
             if (plain && !_baked.Exists(x => ReferenceEquals(x.Mat, mat))) _baked.Add((mat, mat.Version));
-            var key = (drawn.Id, r.Owner.Layer, r.CastShadows, (int)MathF.Floor(b.Center.X / CellSize), (int)MathF.Floor(b.Center.Z / CellSize));
+            var key = fineVertices[fine] >= SparseVertices ? fine : Key(r, CellSize * SparseMerge, 1)!.Value;
             if (!groups.TryGetValue(key, out var g))
                 g = (drawn, r.Owner.Layer, r.CastShadows, new MeshBuilder(), new List<Bounds>(), new List<MeshRenderer>(), b);
             g.Builder.Append(mesh, world, plain ? mat.Color : Vector4.One);
@@ -65,6 +72,16 @@ internal sealed class StaticBatches : IDisposable
         // Small things first: they fill the depth buffer, so the big floor behind them is
         // rejected before its (costly, under software GL) pixels are shaded.
         Batches.Sort(static (a, b) => a.Bounds.Extents.LengthSquared().CompareTo(b.Bounds.Extents.LengthSquared()));
+    }
+
+    /// <summary>The batch a static renderer joins in patches of <paramref name="cell"/> metres, or null when it is drawn on its own.</summary>
+    private (int, int, bool, int, int, int)? Key(MeshRenderer r, float cell, int level)
+    {
+        if (!r.IsStatic || r.SharedMaterial is not { } mat || r.Mesh is not { } mesh || mesh.VertexCount == 0) return null;
+        if (mat.Transparent) return null; // blended surfaces are sorted and drawn one by one
+        var c = mesh.Bounds.Transformed(r.Transform.LocalToWorld).Center;
+        int id = IsPlain(mat) ? _plain.Id : mat.Id;
+        return (id, r.Owner.Layer, r.CastShadows, level, (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell));
     }
 
     private static bool IsPlain(Material m) =>
