@@ -207,8 +207,8 @@ public sealed class GameplaySceneTests
     // labels never run into each other, with or without a course clock.
     [Theory]
     [InlineData("Parkour", 0, false)]
-    [InlineData("Parkour", 7, false)]
-    [InlineData("Parkour", 13, false)]
+    [InlineData("Parkour", 7, true)]
+    [InlineData("Parkour", 13, true)]
     [InlineData("Gameplay", 0, true)]
     public void Hud_TextsDoNotRunIntoEachOther_WhileTheLevelRuns(string scene, int level, bool hudClock)
     {
