@@ -175,14 +175,19 @@ public sealed class GameplaySceneTests
         Assert.Equal("LEVEL 8", h.TextOf("LevelText"));
     }
 
-    // The stars and "LEVEL N CLEARED!" take the top of the screen for 5 s: the stunt line
-    // ("Jump: +267", "Score : N") sits there too and must not draw through them.
+    // The stunt line ("Jump: +267", "Score : N") runs under the level pill while the level is
+    // driven. The briefing card's top edge and the celebration's stars and "LEVEL N CLEARED!"
+    // take that place: it must not peek out from behind the one or draw through the other.
     [Theory]
     [InlineData("Parkour")]
     [InlineData("Gameplay")]
-    public void Celebration_HidesTheStuntLine_WhileItShows(string scene)
+    public void StuntLine_ShowsOnlyWhileTheLevelIsDriven(string scene)
     {
-        using var h = Start(scene, level: 0);
+        using var h = Start(scene, level: 0, brief: false);
+        Assert.True(h.OnScreen("ObjectivePanel"));
+        Assert.False(Drawn(h, StuntDetector.ScoreName), "score drawn behind the briefing");
+        h.Press("ObjectiveOkButton");
+        h.RunSeconds(0.6);
         Assert.True(Drawn(h, StuntDetector.ScoreName));
         Assert.True(Drawn(h, StuntDetector.InformerName));
 
@@ -196,10 +201,13 @@ public sealed class GameplaySceneTests
             h.RunSeconds(1);
         }
 
-        // A replay starts with the stunt line back.
+        // A replay briefs again, and the line is back once the level runs.
         h.RunSeconds(2);
         h.Press("CompleteRestartButton");
         h.Step(3);
+        Assert.False(Drawn(h, StuntDetector.ScoreName));
+        h.Press("ObjectiveOkButton");
+        h.RunSeconds(0.6);
         Assert.True(Drawn(h, StuntDetector.ScoreName));
     }
 
