@@ -31,9 +31,10 @@ internal static class LevelRenderRun
         var o = HostOptions.Parse(args.ToArray());
         var rt = GameBootstrap.CreateRuntime(o);
         var times = new List<double>();
+        var frames = new List<(double Total, double Update, double World, double Ui, double Present, bool Redraw, int Gc)>();
         var breakdown = new FrameBreakdown();
         double update = 0, world = 0, ui = 0, present = 0;
-        int drawCalls = 0, visible = 0, counted = 0, redrawsAtStart = -1, redraws = 0;
+        int drawCalls = 0, visible = 0, counted = 0, redrawsAtStart = -1, redraws = 0, uploadsAtStart = 0, uploads = 0;
         int code, errors;
         var cpuAtStart = TimeSpan.Zero;
         try
@@ -41,7 +42,11 @@ internal static class LevelRenderRun
             code = WindowHost.Run(o, rt, uncapped: true, afterFrame: (renderer, loop) =>
             {
                 if (rt.Time.UnscaledTimePrecise < SettleSeconds) return;
+                if (redrawsAtStart < 0) uploadsAtStart = renderer.MeshUploads;
+                uploads = renderer.MeshUploads;
                 if (redrawsAtStart < 0) { redrawsAtStart = renderer.StaticShadowRedraws; cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime; }
+                frames.Add((loop.FrameTimes.LastMs, breakdown.UpdateMs, breakdown.WorldMs, breakdown.InterfaceMs, breakdown.PresentMs,
+                    renderer.StaticShadowRedraws != redraws, GC.CollectionCount(0)));
                 redraws = renderer.StaticShadowRedraws;
                 times.Add(loop.FrameTimes.LastMs);
                 update += breakdown.UpdateMs; world += breakdown.WorldMs; ui += breakdown.InterfaceMs; present += breakdown.PresentMs;
@@ -72,9 +77,16 @@ internal static class LevelRenderRun
         Console.WriteLine($"{n}.present_mean: {present / counted:F2} ms");
         Console.WriteLine($"{n}.draw_calls_mean: {drawCalls / (double)counted:F0} calls");
         Console.WriteLine($"{n}.visible_renderers_mean: {visible / (double)counted:F0} renderers");
+        Console.WriteLine($"{n}.mesh_uploads_per_frame: {(uploads - uploadsAtStart) / (double)counted:F1} meshes");
         Console.WriteLine($"{n}.static_shadow_redraws: {redraws - redrawsAtStart} of {counted} frames");
         Console.WriteLine($"{n}.peak_memory: {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
         Console.WriteLine($"{n}.errors: {errors}");
+        // The slowest frames with where they went: what makes the 99th percentile.
+        int gcBefore = -1;
+        var withGc = new List<(double Total, double Update, double World, double Ui, double Present, bool Redraw, bool Gc)>();
+        foreach (var f in frames) { withGc.Add((f.Total, f.Update, f.World, f.Ui, f.Present, f.Redraw, gcBefore >= 0 && f.Gc != gcBefore)); gcBefore = f.Gc; }
+        foreach (var f in withGc.OrderByDescending(f => f.Total).Take(Math.Max(1, counted / 100)))
+            Console.WriteLine($"{n}.slow_frame: {f.Total:F1} ms (update {f.Update:F1}, world {f.World:F1}, interface {f.Ui:F1}, present {f.Present:F1}{(f.Redraw ? ", static shadows drawn" : "")}{(f.Gc ? ", gen-0 collection" : "")})");
         return errors > 0 ? 1 : 0;
     }
 }

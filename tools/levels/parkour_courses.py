@@ -93,6 +93,8 @@ class Course:
 
     def finish(self):
         self.zone("Pass", ahead=-6.0)
+        # A run-out past the line: a car that crosses it flat out stops on the road, not in the sea.
+        self.road(100)
 
     def fail_zone(self, extra=None):
         pts = self.route + [p["position"] for p in self.pieces]

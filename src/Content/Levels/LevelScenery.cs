@@ -38,6 +38,31 @@ public static class LevelScenery
         }
     }
 
+    /// <summary>
+    /// The city below the ramps that a player sees once far enough into the game: an island city
+    /// over the sea, or a skyline beyond the harbour's quays. Street and rooftop levels stand over a
+    /// city already and get none (null).
+    /// </summary>
+    public static SceneObject? CityBelow(LevelLayout layout, SceneObject root)
+    {
+        var (min, max) = Extent(layout);
+        var centre = (min + max) * 0.5f;
+        switch (layout.Theme.Scenery)
+        {
+            case LevelTheme.Sea:
+                var island = LevelObjects.Child(root, "CityEnvironment");
+                Flat(island, "City ground", new Vector3(centre.X, -60f, centre.Z), 1600f, Rgba.Hex("#6F7C8F"));
+                City(island, min, max, -60f, minTop: -52f, maxTop: -36f, setback: 14f);
+                return island;
+            case LevelTheme.Harbour:
+                var skyline = LevelObjects.Child(root, "CityEnvironment");
+                City(skyline, min, max, -8f, minTop: 4f, maxTop: 30f, setback: 110f);
+                return skyline;
+            default:
+                return null;
+        }
+    }
+
     private static (Vector3 Min, Vector3 Max) Extent(LevelLayout layout)
     {
         var min = new Vector3(float.MaxValue);

@@ -113,6 +113,9 @@ public static class ParkourScene
         if (level == 0) Tutorial(counter, ui.Transform);
         WireStart(layout, root, ui);
         var glide = layout.Zones.FirstOrDefault(z => z.Tag == "Paraglide");
+        // The city below shows from 15 unlocked levels (the counter decides at the start); a glide's
+        // landing city is the level itself and always there.
+        if (glide is null) counter.CityEnvironment = LevelScenery.CityBelow(layout, root);
         if (glide is not null)
         {
             // The landing city (its streets on y = 0) is built where the glide from this level's parachute zone ends.

@@ -20,9 +20,13 @@ internal static class GlslSources
         uniform vec4 texST;
         uniform vec3 ambient;
         uniform vec3 skyColor;
+        uniform vec3 sunDir;
         out vec3 fragPos;
         out vec3 fragAmbient;
+        out float fragSun;
+        #ifdef POINTS
         out vec3 fragNormal;
+        #endif
         out vec2 fragUv;
         out vec4 fragColor;
         #ifdef SHADOWS
@@ -39,17 +43,24 @@ internal static class GlslSources
         #endif
             vec4 wp = model * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
-            fragNormal = nmat * vertexNormal;
-            // Sky from above, a little bounce from below: soft, readable dark sides. Linear in
-            // the normal, so working it out per vertex loses nothing on flat faces.
-            float up = normalize(fragNormal).y * 0.5 + 0.5;
+            vec3 n = normalize(nmat * vertexNormal);
+        #ifdef POINTS
+            fragNormal = n;
+        #endif
+            // Sky from above, a little bounce from below: soft, readable dark sides. The faces are
+            // flat, so the sun's and the sky's light are the same at every pixel of a triangle and
+            // are worked out once per corner.
+            float up = n.y * 0.5 + 0.5;
             fragAmbient = mix(ambient * 0.75, mix(ambient, skyColor, 0.2), up);
+            fragSun = max(dot(n, -sunDir), 0.0);
             fragUv = vertexTexCoord * texST.zw + texST.xy;
             fragColor = vertexColor;
         #ifdef SHADOWS
             // The light's projection is orthographic (w is 1), so the map coordinates are affine
             // in the position and interpolate exactly: no divide per pixel.
+            // The depth bias (less on faces turned to the sun) goes in here too, for the same reason.
             fragShadow = (shadowMatrix * wp).xyz * 0.5 + 0.5;
+            fragShadow.z -= mix(0.004, 0.0012, fragSun);
         #endif
             gl_Position = matProjection * matView * wp;
         }
@@ -62,7 +73,10 @@ internal static class GlslSources
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
+        in float fragSun;
+        #ifdef POINTS
         in vec3 fragNormal;
+        #endif
         in vec2 fragUv;
         in vec4 fragColor;
         in vec3 fragAmbient;
@@ -72,7 +86,6 @@ internal static class GlslSources
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec4 emission;
         uniform vec3 viewPos;
@@ -87,12 +100,11 @@ internal static class GlslSources
         #ifdef SHADOWS
         // The sampler compares and, with soft edges, blends the four texels around the point by
         // where it falls between them: a shadow edge fades over one texel instead of stepping.
-        float shadowFactor(float ndl)
+        float shadowFactor()
         {
-            vec3 p = fragShadow;
+            vec3 p = fragShadow; // z already less its bias
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = mix(0.004, 0.0012, ndl);
-            return texture(texture1, vec3(p.xy, p.z - bias));
+            return texture(texture1, p);
         }
         #endif
 
@@ -103,13 +115,13 @@ internal static class GlslSources
         #else
             vec4 albedo = colDiffuse * fragColor;
         #endif
-            vec3 n = normalize(fragNormal);
-            float ndl = max(dot(n, -sunDir), 0.0);
+            float ndl = fragSun;
         #ifdef SHADOWS
-            if (ndl > 0.0) ndl *= shadowFactor(ndl);
+            if (ndl > 0.0) ndl *= shadowFactor();
         #endif
             vec3 light = fragAmbient + sunColor * ndl;
         #ifdef POINTS
+            vec3 n = normalize(fragNormal);
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i].xyz - fragPos;

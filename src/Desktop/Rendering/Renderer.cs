@@ -124,6 +124,8 @@ public sealed unsafe class Renderer : IDisposable
     public int DrawCalls { get; private set; }
     public int VisibleRenderers { get; private set; }
     public int ParticlesDrawn => _particleBatch.Drawn;
+    /// <summary>Meshes sent to the GPU since start (new ones and changed ones).</summary>
+    public int MeshUploads => _gpu.Uploads;
     /// <summary>Times the cached static shadows were drawn again since start.</summary>
     public int StaticShadowRedraws => _shadows?.StaticRedraws ?? 0;
 

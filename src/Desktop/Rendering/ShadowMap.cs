@@ -19,8 +19,16 @@ internal sealed class ShadowMap : IDisposable
     private const float Depth = 400f;
     private const int StaticScale = 2;
     // How far the view's box may slide along the light before the static casters are drawn again:
-    // the shared depth range then still reaches 180 m either side of the view's centre.
-    private const float StaticSlideAlongLight = 20f;
+    // the shared depth range then still reaches 120 m either side of the view's centre, beyond the
+    // streets far below a course.
+    private const float StaticSlideAlongLight = 80f;
+    // A new static map is placed this far (of its slack) ahead of the view's box, in the direction
+    // the view was leaving the old one: a view that keeps going then crosses the whole map.
+    private const float Lead = 0.75f;
+
+    // SKYRAMPS_SHADOW_CACHE=0 draws the static casters straight into the frame's map, every frame:
+    // the reference the kept and copied map must match (a window test compares the two).
+    private static readonly bool KeepStatic = Environment.GetEnvironmentVariable("SKYRAMPS_SHADOW_CACHE") != "0";
 
     private readonly DepthTarget _frame;
     private readonly DepthTarget _static;
@@ -59,6 +67,14 @@ internal sealed class ShadowMap : IDisposable
         cl.Y = MathF.Floor(cl.Y / texel) * texel;
 
         Rlgl.DrawRenderBatchActive();
+        if (!KeepStatic)
+        {
+            shadowMatrix = Begin(_frame, world, cl, HalfSize, out var all);
+            renderer.DrawStaticCasters(_caster, all);
+            renderer.DrawDynamicCasters(list, _caster, all);
+            End();
+            return true;
+        }
         float reach = HalfSize * (StaticScale - 1);
         if (_staticStamp != renderer.StaticStamp || _staticRotation != rot
             || MathF.Abs(cl.X - _staticCentre.X) > reach || MathF.Abs(cl.Y - _staticCentre.Y) > reach

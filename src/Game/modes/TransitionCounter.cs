@@ -183,6 +183,12 @@ public sealed class TransitionCounter : Behaviour
         }
         CarCamera?.SetActive(false);
         if (car?.GetComponent<VehicleControl>() is { } vc) vc.Enabled = false;
+        // The left car falls on below the glide: its stunt scoring would pop "Jump: +…" over it.
+        if (car?.GetComponent<StuntDetector>() is { } stunts)
+        {
+            stunts.Enabled = false;
+            if (stunts.informerText is { } line) line.Value = "";
+        }
         ParachuteOpened?.Invoke(at, velocity);
         StartRoutine(SolidifyCollider());
     }
@@ -208,6 +214,8 @@ public sealed class TransitionCounter : Behaviour
         TurnOffMessages();
         var msg = Message[CurrentTutorial];
         msg?.SetActive(true);
+        // Which step the player was shown, for the log a support question starts from.
+        Log.Info("Tutorial step " + (CurrentTutorial + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + (msg?.GetComponent<Engine.UI.Text>()?.Value ?? msg?.Name ?? "(no message)"));
         if (CurrentTutorial < Buttons.Length) Buttons[CurrentTutorial]?.SetActive(true);
         CurrentTutorial++;
         bool last = CurrentTutorial >= Message.Length;

@@ -78,8 +78,10 @@ public sealed class LevelLoaderTests
         return (s[..eq], s[(eq + 1)..]);
     }
 
-    [Fact]
-    public void Scene_WithABrokenLevelFile_ShowsTheMessageAndTheWayHome_AndTouchesNothingStored()
+    [Theory]
+    [InlineData("Gameplay")]
+    [InlineData("Parkour")]
+    public void Scene_WithABrokenLevelFile_ShowsTheMessageAndTheWayHome_AndTouchesNothingStored(string scene)
     {
         var folder = Path.Combine(Path.GetTempPath(), "skyramps-levels", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -93,7 +95,7 @@ public sealed class LevelLoaderTests
             h.Runtime.Prefs.SetInt("Coins", 120);
             h.Runtime.Prefs.Save();
             string before = File.ReadAllText(h.PrefsPath);
-            h.LoadScene("Gameplay");
+            h.LoadScene(scene);
             h.RunSeconds(2);
             Assert.True(h.Shown("LevelErrorPanel"));
             Assert.Equal("This level could not be loaded", FindHeading(h));

@@ -43,6 +43,26 @@ public sealed class ParachuteLevelTests
     }
 
     [Fact]
+    public void Glide_TheParkedCarFallingBehind_ScoresNoStunt()
+    {
+        using var h = new GameHarness(1f / 50f);
+        FlyToTheZone(h);
+        var car = TransitionCounter.instance!.DrivenCar!;
+        var informer = h.Find(StuntDetector.InformerName)!.GetComponent<Engine.UI.Text>()!;
+        var shown = new HashSet<string>();
+        float fell = car.Transform.Position.Y;
+        for (int f = 0; f < 50 * 8; f++)
+        {
+            h.Step();
+            if (informer.Owner.ActiveInHierarchy && informer.Value.Length > 0) shown.Add(informer.Value);
+        }
+        fell -= car.Transform.Position.Y;
+        // The car did fall on, far enough to have scored a jump.
+        Assert.True(fell > 50f, $"the car fell only {fell:F1} m");
+        Assert.Empty(shown);
+    }
+
+    [Fact]
     public void Glide_SteeredOntoThePad_PassesOnce()
     {
         using var h = new GameHarness(1f / 50f);
@@ -68,8 +88,9 @@ public sealed class ParachuteLevelTests
             h.Step(10);
         }
         var end = flyer.Transform.Position;
+        double landed = h.Runtime.Time.TimePrecise;
         h.Step(150);
-        _out.WriteLine($"steered: from {start} to {end}, pad {pad}");
+        _out.WriteLine($"steered: from {start} to {end}, pad {pad}; landed {landed:F1} s of game time after the scene loaded (par {LevelLoader.Load(Level).Course.ParTime})");
         Assert.True(LevelOutcome.IsOver, $"no outcome; flyer at {end}, pad {pad}");
         Assert.True(LevelOutcome.Current!.Passed, $"landed at {end}, pad {pad}");
         Assert.Equal((1, 0), (outcomes.Passed, outcomes.Failed));

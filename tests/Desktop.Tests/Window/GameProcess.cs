@@ -7,7 +7,10 @@ public static class GameProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
-    public static Result Run(string? display, params string[] args)
+    public static Result Run(string? display, params string[] args) => Run(display, null, args);
+
+    /// <param name="environment">Extra environment variables for the game.</param>
+    public static Result Run(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "SkyRamps.Desktop.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -21,6 +24,7 @@ public static class GameProcess
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
+        if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEndAsync();
