@@ -1,4 +1,5 @@
 using SkyRamps.Engine.Render;
+using SkyRamps.Engine.Scene;
 using SkyRamps.Game;
 using SkyRamps.TestSupport;
 
@@ -24,7 +25,8 @@ public sealed class CityBelowTests
         var city = TransitionCounter.instance!.CityEnvironment;
         Assert.NotNull(city);
         Assert.Equal(shown, city!.ActiveInHierarchy);
-        // It is a city: buildings to draw, not an empty marker.
-        Assert.True(city.GetComponentsInChildren<MeshRenderer>(true).Count(r => r.Owner.Name == "Building") > 20);
+        // It is a city: a few hundred boxes of buildings to draw, not an empty marker.
+        int corners = city.GetComponentsInChildren<MeshFilter>(true).Where(f => f.Owner.Name == "Buildings").Sum(f => f.Mesh?.VertexCount ?? 0);
+        Assert.True(corners > 24 * 50, $"the city has {corners} building corners");
     }
 }
