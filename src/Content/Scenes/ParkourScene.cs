@@ -149,15 +149,26 @@ public static class ParkourScene
         // A flip level's finish opens only after a flip landed on all four wheels.
         if (layout.Objective.Contains("Flip", StringComparison.Ordinal) && root.Transform.Find("Pass zone") is { } flipGate)
             flipGate.Owner.AddComponent<FlipGate>();
+        // A timed course counts down in the HUD's own clock; an untimed one shows no clock at all
+        // rather than a "0:00" that never moves.
         CourseClock? clock = null;
+        var hudClock = ui.mainUI_panel?.Timer_Text;
         if (layout.Clock)
         {
-            var label = UiBuilder.CreateText(ui.Transform, "CourseClock", "", 34, new Vector2(300f, 50f), new Vector2(0f, 280f));
-            label.RaycastTarget = false;
-            clock = label.Owner.AddComponent<CourseClock>();
+            var holder = new SceneObject("CourseClock");
+            holder.Transform.SetParent(root.Transform, false);
+            clock = holder.AddComponent<CourseClock>();
             clock.TimeLimit = layout.ParTime;
-            clock.Label = label;
+            clock.Label = hudClock;
+            if (hudClock is not null) hudClock.Value = CourseClock.Format(layout.ParTime);
             clock.Enabled = false;
+        }
+        else if (hudClock is not null)
+        {
+            hudClock.Owner.SetActive(false);
+            hudClock.Transform.Parent?.Find("ClockIcon")?.Owner.SetActive(false);
+            // The level's name alone sits in the middle of its pill.
+            if (ui.mainUI_panel?.LevelText?.Owner.GetComponent<UiRect>() is { } levelRect) levelRect.AnchoredPosition = Vector2.Zero;
         }
         if (ui.Objective_Panel?.ok_btn is not { } ok) return;
         ok.OnClick.AddListener(() =>

@@ -14,6 +14,13 @@ public sealed class CourseClock : Behaviour
 
     public float TimeLeft => _running ? _left : TimeLimit;
 
+    /// <summary>Seconds left as the mission clock shows them ("01:05"), rounded up so "00:00" means time is up.</summary>
+    public static string Format(float secondsLeft)
+    {
+        int s = (int)MathF.Max(0f, MathF.Ceiling(secondsLeft));
+        return (s / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     // The clock starts at its first frame once switched on, so a limit set after it was added counts.
     protected override void OnEnabled() => _running = false;
 
@@ -22,7 +29,7 @@ public sealed class CourseClock : Behaviour
         if (LevelOutcome.IsOver) return;
         if (!_running) { _left = TimeLimit; _running = true; }
         _left -= GameTime.DeltaTime;
-        if (Label is not null) Label.Value = "TIME " + MathF.Max(0f, MathF.Ceiling(_left)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Label is not null) Label.Value = Format(_left);
         if (_left > 0f) return;
         Log.Info(TimeUpLine);
         Enabled = false;

@@ -84,7 +84,7 @@ public sealed class RaceFinishTests
         clock.Label = clock.Owner.AddComponent<Text>();
         rig.H.RunSeconds(1.5);
         Assert.Equal(0, rig.Fails);
-        Assert.Equal("TIME 1", clock.Label.Value);
+        Assert.Equal("00:01", clock.Label.Value);
         rig.H.RunSeconds(1);
         Assert.Equal(1, rig.Fails);
         rig.H.RunSeconds(2);
