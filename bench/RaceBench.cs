@@ -6,13 +6,16 @@ namespace SkyRamps.Bench;
 /// <summary>
 /// The test ground's race: the player in the coupe plus the ten drones on the loop, every game
 /// behaviour and the sound mixer running. Headless (default): speed against real time,
-/// single-threaded, and bytes allocated per physics step. With --windowed: the same race in the
-/// window at quality 4, 1280 × 720: frame times, bytes per frame and gen-2 collections.
+/// single-threaded, bytes allocated per physics step and where the physics step's time goes,
+/// for a warm race (a second one in a fresh runtime; the first, cold one is reported too).
+/// With --windowed: the same race in the window at quality 4, 1280 × 720: frame times, bytes per
+/// frame and gen-2 collections. Options: --cold (the first race only), --race-seconds S,
+/// --warmup-seconds S, --alloc-types (the types the measured race allocates, sampled).
 /// </summary>
 public sealed class RaceBench : IBenchScenario
 {
     public string Name => "race";
-    public string Description => "the player and 10 drone racers on the test ground loop: real-time ratio and bytes per physics step (headless), or frame times, bytes per frame, gen-2 (--windowed)";
+    public string Description => "the player and 10 drone racers on the test ground loop: real-time ratio and bytes per physics step of a warm race (headless; --cold, --alloc-types), or frame times, bytes per frame, gen-2 (--windowed)";
 
     private double RaceSeconds = 60;
     private int WarmupFrames = 180;

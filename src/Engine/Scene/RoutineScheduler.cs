@@ -55,7 +55,10 @@ internal sealed class RoutineScheduler
         if (m is null) return null;
         if (m.Parameters == 1 && m.ParameterType == typeof(T))
         {
-            var call = (Func<Behaviour, T, IEnumerator?>)Typed.GetOrAdd((m, typeof(T)), static key => Compile<T>(key.Method.Info))!;
+            Func<Behaviour, T, IEnumerator?> call;
+            // A method the compiled call cannot reach goes the boxed way instead.
+            try { call = (Func<Behaviour, T, IEnumerator?>)Typed.GetOrAdd((m, typeof(T)), static key => Compile<T>(key.Method.Info)); }
+            catch (Exception) { return StartByName(owner, name, (object?)arg); }
             IEnumerator? e;
             try { e = call(owner, arg); }
             catch (Exception ex)

@@ -95,6 +95,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The component list itself, for the engine's per-frame walks (no interface calls).</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Shows or hides the object; the first activation in a running scene runs OnCreated/OnEnabled inside this call.</summary>
     public void SetActive(bool active)
     {

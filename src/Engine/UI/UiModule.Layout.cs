@@ -45,9 +45,12 @@ public sealed partial class UiModule
         {
             var t = children[i];
             var o = t.Owner;
-            if (!o.IsAlive || !o.ActiveSelf || o.GetComponent<Canvas>() is not null) continue;
-            var r = o.GetComponent<UiRect>();
-            if (r is null && o.GetComponent<Graphic>() is not null) r = o.AddComponent<UiRect>();
+            if (!o.IsAlive || !o.ActiveSelf) continue;
+            // One pass over the components finds what the layout asks of this object.
+            var scan = Scan(o);
+            if (scan.Canvas) continue;
+            var r = scan.Rect;
+            if (r is null && scan.Graphic) r = o.AddComponent<UiRect>();
             var m = UiRect.LocalMatrix(t) * parentM;
             var s = t.LocalScale;
             float sc = scale * MathF.Sqrt(MathF.Abs(s.X * s.Y));
@@ -59,8 +62,8 @@ public sealed partial class UiModule
             {
                 size = parentSize * (r.AnchorMax - r.AnchorMin) + r.SizeDelta;
                 pivot = r.Pivot;
-                a *= r.Alpha * StateAlpha(o);
-                float own = SelfPress(o) * sc;
+                a *= r.Alpha * scan.StateAlpha;
+                float own = scan.SelfPress * sc;
                 p += own;
                 var rect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
                 Store(r, canvas, m, rect, a, p, sc, hasClip, clip, frame);
@@ -94,7 +97,7 @@ public sealed partial class UiModule
     private void Collect(SceneObject o, UiRect? r)
     {
         if (r is null) return;
-        var comps = o.Components;
+        var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -112,21 +115,30 @@ public sealed partial class UiModule
         return RectF.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    private static float StateAlpha(SceneObject o)
-    {
-        var comps = o.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Selectable s && s.Enabled && !s.Interactable) return s.Colors.DisabledAlpha;
-        return 1f;
-    }
+    private readonly record struct NodeScan(bool Canvas, UiRect? Rect, bool Graphic, float StateAlpha, float SelfPress);
 
-    private static float SelfPress(SceneObject o)
+    // What GetComponent<Canvas>, GetComponent<UiRect>, GetComponent<Graphic>, StateAlpha and
+    // SelfPress would say, in one walk: the first live one of each, the first matching selectable.
+    private static NodeScan Scan(SceneObject o)
     {
-        var comps = o.Components;
+        var comps = o.ComponentList;
+        bool canvas = false, graphic = false, alphaFound = false, pressFound = false;
+        UiRect? rect = null;
+        float alpha = 1f, press = 0f;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Selectable s && s.Enabled && s.State == SelectionState.Pressed && s.TargetGraphic is Image { BottomEdge: > 0f })
-                return s.PressDepth;
-        return 0f;
+        {
+            var c = comps[i];
+            if (c is Selectable s && s.Enabled)
+            {
+                if (!alphaFound && !s.Interactable) { alpha = s.Colors.DisabledAlpha; alphaFound = true; }
+                if (!pressFound && s.State == SelectionState.Pressed && s.TargetGraphic is Image { BottomEdge: > 0f }) { press = s.PressDepth; pressFound = true; }
+            }
+            if (c.ComponentDestroyed) continue;
+            if (c is Canvas) canvas = true;
+            else if (c is UiRect ur) rect ??= ur;
+            if (c is Graphic) graphic = true;
+        }
+        return new NodeScan(canvas, rect, graphic, alpha, press);
     }
 
     // ---- hit testing ---------------------------------------------------------------------

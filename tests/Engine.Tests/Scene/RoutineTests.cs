@@ -57,6 +57,12 @@ public sealed class RoutineTests
             yield return null;
         }
 
+        private IEnumerator Hidden(float seconds)
+        {
+            Log.Add($"hidden={seconds}");
+            yield return null;
+        }
+
         // Nests `levels` deep, each level waiting a frame before and after its child.
         public IEnumerator Nest(int levels)
         {
@@ -106,6 +112,7 @@ public sealed class RoutineTests
     [InlineData("Gear", 3, "gear=3", 0)]            // an int for an int: handed over unboxed
     [InlineData("WithArgument", 3, "arg=3", 0)]     // an int for an object: boxed
     [InlineData("Tagged", 3, null, 1)]              // an int for a string: refused, as reflection refuses it
+    [InlineData("Hidden", 3, "hidden=3", 0)]        // an int for a private method's float: widened, as reflection does
     public void StartRoutineByName_TypedArgument_ReachesAMethodThatTakesIt(string method, int argument, string? logged, int errors)
     {
         var (h, host) = Make();
@@ -114,6 +121,16 @@ public sealed class RoutineTests
         Assert.Equal(logged is null, r is null);
         Assert.Equal(logged is null ? Array.Empty<string>() : new[] { logged }, host.Log);
         Assert.Equal(errors, h.ErrorCount);
+    }
+
+    [Fact]
+    public void StartRoutineByName_TypedArgument_ReachesAPrivateMethod()
+    {
+        var (h, host) = Make();
+        using var _ = h;
+        Assert.NotNull(host.StartRoutine("Hidden", 2.5f));
+        Assert.Equal(new[] { "hidden=2.5" }, host.Log);
+        Assert.Equal(0, h.ErrorCount);
     }
 
     [Fact]
