@@ -214,14 +214,18 @@ public sealed class GameplaySceneTests
     // Every HUD text must be readable: the level, clock, coins, stunt line and the dashboard's
     // labels never run into each other, with or without a course clock.
     [Theory]
-    [InlineData("Parkour", 0, false)]
-    [InlineData("Parkour", 7, true)]
-    [InlineData("Parkour", 13, true)]
-    [InlineData("Gameplay", 0, true)]
-    public void Hud_TextsDoNotRunIntoEachOther_WhileTheLevelRuns(string scene, int level, bool hudClock)
+    [InlineData("Parkour", 0, false, false)]
+    [InlineData("Parkour", 7, true, false)]
+    [InlineData("Parkour", 13, true, false)]
+    [InlineData("Gameplay", 0, true, false)]
+    // On a phone a banner holds the top of the screen from 3 s in and the top row steps down.
+    [InlineData("Parkour", 0, false, true)]
+    [InlineData("Parkour", 7, true, true)]
+    [InlineData("Gameplay", 0, true, true)]
+    public void Hud_TextsDoNotRunIntoEachOther_WhileTheLevelRuns(string scene, int level, bool hudClock, bool phone)
     {
-        using var h = Start(scene, level);
-        h.RunSeconds(2);
+        using var h = Start(scene, level, phone: phone);
+        h.RunSeconds(2.5);
         Assert.Empty(UiLayoutCheck.OverlappingTexts(h.Runtime));
         // The HUD's clock shows only where the level clock runs it; a stopped "0:00" misleads.
         Assert.Equal(hudClock, Drawn(h, "ClockIcon") && h.TextOf("TimerText").Length > 0);

@@ -99,7 +99,8 @@ public static class GameplayUi
 
         // Level and clock, top centre; they step down while a banner ad holds the top of the screen.
         var levelGroup = UiBuilder.CreateRect(hud.Transform, "LevelGroup", new Vector2(280f, 100f), new Vector2(0f, 300f));
-        levelGroup.Owner.AddComponent<TopBannerDodge>();
+        var dodge = levelGroup.Owner.AddComponent<TopBannerDodge>();
+        hud.Owner.AddComponent<StuntLineDodge>().Drop = dodge.Drop;
         var g = levelGroup.Transform;
         GameUi.CreateHudPill(g, "LevelPill", new Vector2(280f, 100f), Vector2.Zero);
         var levelText = UiBuilder.CreateCounter(g, "LevelText", LevelLabel(level), UiStyle.HeadingSize, new Vector2(260f, 44f), new Vector2(0f, 20f));
