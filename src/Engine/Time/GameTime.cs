@@ -14,6 +14,10 @@ public static class GameTime
     public static float FixedDeltaTime { get => T.FixedDeltaTime; set => T.FixedDeltaTime = value; }
     /// <summary>Scaled game time since start.</summary>
     public static float Time => T.Time;
+    /// <summary><see cref="Time"/> at full precision, as scaled waits measure it (a timer due with a wait must compare alike).</summary>
+    public static double TimePrecise => T.TimePrecise;
+    /// <summary>Slack the routines allow when a scaled wait is due, so a wait of whole steps is never a frame late.</summary>
+    public const double WaitEpsilon = Scene.GameRuntime.TimeEpsilon;
     /// <summary>Real time since start.</summary>
     public static float UnscaledTime => T.UnscaledTime;
     public static long FrameCount => T.Frame;

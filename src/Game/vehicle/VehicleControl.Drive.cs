@@ -143,8 +143,6 @@ public sealed partial class VehicleControl
         }
     }
 
-    private void StartShift(int gear) => StartRoutine(nameof(ShiftToAppropriateGear), gear);
-
     /// <summary>The timed gear change: the gear engages after <see cref="gearShiftDelay"/>.</summary>
     public IEnumerator ShiftToAppropriateGear(int gear)
     {

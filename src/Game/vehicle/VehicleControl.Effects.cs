@@ -174,7 +174,7 @@ public sealed partial class VehicleControl
                 sparkObject.Transform.Position = p.Point;
                 if (rel != Vector3.Zero && p.Normal != Vector3.Zero)
                     sparkObject.Transform.Rotation = QuaternionMath.LookRotation(rel, p.Normal);
-                StartRoutine(nameof(spark));
+                StartSparkBurst();
             }
         }
         else StopSparks();
