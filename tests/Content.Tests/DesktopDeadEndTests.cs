@@ -57,4 +57,22 @@ public sealed class DesktopDeadEndTests
         var texts = h.Find("ExitPanel")!.GetComponentsInChildren<Text>(includeInactive: false).Select(t => t.Value.ToUpperInvariant());
         Assert.DoesNotContain(texts, t => t.Contains("SURE YOU WANT TO EXIT", StringComparison.Ordinal));
     }
+
+    // The store's note already says boosters are not sold; the toast of a card says which one,
+    // instead of writing the same sentence a second time under it.
+    [Theory]
+    [InlineData("Booster_Shield", "SHIELD")]
+    [InlineData("Booster_Freez_Timer", "FREEZE TIME")]
+    public void BoosterCard_ToastNamesTheBooster_WithoutRepeatingTheNote(string card, string name)
+    {
+        using var h = Menu();
+        h.Press("StoreButton");
+        h.RunSeconds(0.5);
+        h.Press(card);
+        var toast = Toast.CurrentMessage;
+        Assert.NotNull(toast);
+        Assert.StartsWith(name, toast);
+        var texts = h.Find("StoreScreen")!.GetComponentsInChildren<Text>(includeInactive: false).Select(t => t.Value);
+        Assert.DoesNotContain(toast, texts);
+    }
 }

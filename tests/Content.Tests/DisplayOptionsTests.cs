@@ -50,6 +50,48 @@ public sealed class DisplayOptionsTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // A player who turns the music down to half expects half on the next start and in the
+    // levels too, not full volume again.
+    [Fact]
+    public void VolumeSliders_AndQuality_SurviveARestart_AndTheLevelsPlayAtTheSliders()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyramps-volume").FullName;
+        try
+        {
+            using (var h = Menu(dir))
+            {
+                h.Find("MusicSlider")!.GetComponent<Slider>()!.Value = 0.5f;
+                h.Find("SoundSlider")!.GetComponent<Slider>()!.Value = 0.3f;
+                h.Press("QualityLow");
+                h.Step();
+                Assert.Equal(-47f, SceneTestKit.Db("MusicVol"), 3);
+                h.Runtime.Prefs.Save(); // what the host does on quit
+            }
+            using (var again = Menu(dir))
+            {
+                Assert.Equal(0.5f, again.Find("MusicSlider")!.GetComponent<Slider>()!.Value, 3);
+                Assert.Equal(0.3f, again.Find("SoundSlider")!.GetComponent<Slider>()!.Value, 3);
+                Assert.Equal(-47f, SceneTestKit.Db("MusicVol"), 3);
+                Assert.Equal(-67f, SceneTestKit.Db("SoundVol"), 3);
+                Assert.Equal(Menus.QualityFace.Chosen, again.Find("QualityLow")!.GetComponent<Image>()!.Color);
+
+                again.LoadScene("Parkour");
+                again.Step(3);
+                Assert.Equal(-47f, SceneTestKit.Db("MusicVol"), 3);
+                Assert.Equal(-67f, SceneTestKit.Db("SoundVol"), 3);
+                // Resuming from the pause panel comes back to the same levels.
+                again.Press("ObjectiveOkButton");
+                again.RunSeconds(1);
+                again.Press("PauseButton");
+                again.RunSeconds(0.6);
+                Assert.Equal(-80f, SceneTestKit.Db("MusicVol"));
+                again.Press("ResumeButton");
+                Assert.Equal(-47f, SceneTestKit.Db("MusicVol"), 3);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void FrameCap_StoredOutsideTheOffer_ReadsAsTheDefault()
     {

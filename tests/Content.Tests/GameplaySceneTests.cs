@@ -175,6 +175,65 @@ public sealed class GameplaySceneTests
         Assert.Equal("LEVEL 8", h.TextOf("LevelText"));
     }
 
+    // The stunt line ("Jump: +267", "Score : N") runs under the level pill while the level is
+    // driven. The briefing card's top edge and the celebration's stars and "LEVEL N CLEARED!"
+    // take that place: it must not peek out from behind the one or draw through the other.
+    [Theory]
+    [InlineData("Parkour")]
+    [InlineData("Gameplay")]
+    public void StuntLine_ShowsOnlyWhileTheLevelIsDriven(string scene)
+    {
+        using var h = Start(scene, level: 0, brief: false);
+        Assert.True(h.OnScreen("ObjectivePanel"));
+        Assert.False(Drawn(h, StuntDetector.ScoreName), "score drawn behind the briefing");
+        h.Press("ObjectiveOkButton");
+        h.RunSeconds(0.6);
+        Assert.True(Drawn(h, StuntDetector.ScoreName));
+        Assert.True(Drawn(h, StuntDetector.InformerName));
+
+        _EventManager.RaiseLevelPassed();
+        h.Step();
+        Assert.True(h.Shown("Celebration_1"));
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.False(Drawn(h, StuntDetector.ScoreName), $"score drawn {i} s into the celebration");
+            Assert.False(Drawn(h, StuntDetector.InformerName), $"stunt line drawn {i} s into the celebration");
+            h.RunSeconds(1);
+        }
+
+        // A replay briefs again, and the line is back once the level runs.
+        h.RunSeconds(2);
+        h.Press("CompleteRestartButton");
+        h.Step(3);
+        Assert.False(Drawn(h, StuntDetector.ScoreName));
+        h.Press("ObjectiveOkButton");
+        h.RunSeconds(0.6);
+        Assert.True(Drawn(h, StuntDetector.ScoreName));
+    }
+
+    // Every HUD text must be readable: the level, clock, coins, stunt line and the dashboard's
+    // labels never run into each other, with or without a course clock.
+    [Theory]
+    [InlineData("Parkour", 0, false, false)]
+    [InlineData("Parkour", 7, true, false)]
+    [InlineData("Parkour", 13, true, false)]
+    [InlineData("Gameplay", 0, true, false)]
+    // On a phone a banner holds the top of the screen from 3 s in and the top row steps down.
+    [InlineData("Parkour", 0, false, true)]
+    [InlineData("Parkour", 7, true, true)]
+    [InlineData("Gameplay", 0, true, true)]
+    public void Hud_TextsDoNotRunIntoEachOther_WhileTheLevelRuns(string scene, int level, bool hudClock, bool phone)
+    {
+        using var h = Start(scene, level, phone: phone);
+        h.RunSeconds(2.5);
+        Assert.Empty(UiLayoutCheck.OverlappingTexts(h.Runtime));
+        // The HUD's clock shows only where the level clock runs it; a stopped "0:00" misleads.
+        Assert.Equal(hudClock, Drawn(h, "ClockIcon") && h.TextOf("TimerText").Length > 0);
+    }
+
+    private static bool Drawn(GameHarness h, string name) =>
+        h.Find(name)?.GetComponent<Graphic>() is { } g && g.Owner.ActiveInHierarchy && g.Enabled;
+
     [Fact]
     public void PassingTheLastLevel_ShowsTheFinalCelebration_AndNextStartsAgainAtLevelOne()
     {

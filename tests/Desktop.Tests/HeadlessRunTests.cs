@@ -43,6 +43,33 @@ public sealed class HeadlessRunTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // "reachable" tells tools what a player could press: a panel parked above the window, waiting
+    // to slide in, is not, even when nothing covers its buttons.
+    [Fact]
+    public void StateFile_CountsOnlyWidgetsInsideTheWindowAsReachable()
+    {
+        var dir = Directory.CreateTempSubdirectory("skyramps-reach").FullName;
+        try
+        {
+            var state = Path.Combine(dir, "s.json");
+            var (code, err) = RunGame("--headless", "--scene", "Parkour", "--frames", "30", "--state-out", state, "--data-dir", dir);
+            Assert.True(code == 0, err);
+            using var doc = JsonDocument.Parse(File.ReadAllText(state));
+            var window = doc.RootElement.GetProperty("window");
+            float width = window[0].GetSingle(), height = window[1].GetSingle();
+            var widgets = doc.RootElement.GetProperty("widgets").EnumerateArray().ToList();
+            Assert.Contains(widgets, w => w.GetProperty("name").GetString() == "RateUsOkButton");
+            Assert.Contains(widgets, w => w.GetProperty("name").GetString() == "ObjectiveOkButton" && w.GetProperty("reachable").GetBoolean());
+            foreach (var w in widgets.Where(w => w.GetProperty("reachable").GetBoolean()))
+            {
+                var r = w.GetProperty("rect");
+                float cx = r[0].GetSingle() + r[2].GetSingle() / 2f, cy = r[1].GetSingle() + r[3].GetSingle() / 2f;
+                Assert.True(cx >= 0 && cx <= width && cy >= 0 && cy <= height, $"{w.GetProperty("name").GetString()} at ({cx}, {cy}) is outside the {width} x {height} window");
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--now", "yesterday")]

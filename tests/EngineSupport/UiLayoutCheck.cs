@@ -61,6 +61,51 @@ public static class UiLayoutCheck
         return small;
     }
 
+    /// <summary>
+    /// Pairs of texts drawn this frame whose letters run into each other: each text's measured
+    /// size placed in its box by its alignment (a wide box with a short word is only the word).
+    /// </summary>
+    public static List<string> OverlappingTexts(GameRuntime rt)
+    {
+        var ui = rt.GetModule<UiModule>();
+        int w = rt.Input.ScreenWidth, h = rt.Input.ScreenHeight;
+        var window = new RectF(0f, 0f, w, h);
+        var inks = new List<(Text T, RectF Ink)>();
+        foreach (var g in ui.DrawList)
+        {
+            if (g is not Text t || !t.IsActiveAndEnabled || string.IsNullOrWhiteSpace(t.Value)) continue;
+            if (t.Owner.GetComponent<UiRect>() is not { } r || r.LayoutFrame != rt.Time.Frame || r.GroupAlpha <= 0f) continue;
+            var ink = Ink(t, r);
+            if (Overlaps(ink, window)) inks.Add((t, ink));
+        }
+        var pairs = new List<string>();
+        for (int i = 0; i < inks.Count; i++)
+        for (int j = i + 1; j < inks.Count; j++)
+        {
+            var (a, ra) = inks[i];
+            var (b, rb) = inks[j];
+            if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) continue;
+            var both = ra.Intersect(rb);
+            if (both.Width > 1f && both.Height > 1f)
+                pairs.Add($"{a.Owner.Name} \"{a.Value}\" {Show(ra)} runs into {b.Owner.Name} \"{b.Value}\" {Show(rb)}");
+        }
+        return pairs;
+    }
+
+    private static RectF Ink(Text t, UiRect r)
+    {
+        var box = r.ScreenRect;
+        var size = TextMetrics.Measure(t.Value, t.EffectiveFontSize, t.Bold, t.Wrap ? r.Size.X : null) * r.ScreenScale;
+        float iw = MathF.Min(size.X, box.Width), ih = MathF.Min(size.Y, box.Height);
+        string a = t.Alignment.ToString();
+        float x = a.EndsWith("Left", StringComparison.Ordinal) ? box.X
+            : a.EndsWith("Right", StringComparison.Ordinal) ? box.XMax - iw : box.X + (box.Width - iw) / 2f;
+        // Screen rectangles run from the bottom left, y up.
+        float y = a.StartsWith("Upper", StringComparison.Ordinal) ? box.YMax - ih
+            : a.StartsWith("Lower", StringComparison.Ordinal) ? box.Y : box.Y + (box.Height - ih) / 2f;
+        return new RectF(x, y, iw, ih);
+    }
+
     /// <summary>Names of the widgets a player can reach now (their centre's press goes to them).</summary>
     public static List<string> Reachable(GameRuntime rt)
     {

@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using SkyRamps.Engine.Render;
 using SkyRamps.Engine.Scene;
+using SkyRamps.Engine.Prefs;
 using SkyRamps.Engine.UI;
+using SkyRamps.Game;
 
 namespace SkyRamps.Content.Menus;
 
@@ -44,13 +46,16 @@ internal sealed class SettingsPopup
         Row(panel, "MusicLabel", "MUSIC", 130f);
         var musicOff = UiBuilder.CreateButton(panel, "MusicOff", "ON", new Vector2(140f, 64f), new Vector2(-60f, 130f));
         var musicOn = UiBuilder.CreateButton(panel, "MusicOn", "OFF", new Vector2(140f, 64f), new Vector2(-60f, 130f), ButtonStyle.Plain);
-        var musicSlider = UiBuilder.CreateSlider(panel, "MusicSlider", new Vector2(290f, 48f), new Vector2(195f, 130f), 0f, 1f, 1f);
+        // The sliders are built where the player left them: the sound manager reads them as it starts.
+        float musicStart = MyMenu.SliderStart(Prefs.GetFloat(_DataManager._musicSpeed, 1f), Prefs.GetFloat(_DataManager._musicLevel, 1f));
+        float soundStart = MyMenu.SliderStart(Prefs.GetFloat(_DataManager._soundSpeed, 1f), Prefs.GetFloat(_DataManager._soundLevel, 1f));
+        var musicSlider = UiBuilder.CreateSlider(panel, "MusicSlider", new Vector2(290f, 48f), new Vector2(195f, 130f), 0f, 1f, musicStart);
         UiBuilder.CreateIcon(panel, "MusicIcon", SpriteShape.MusicNote, 40f, new Vector2(-375f, 130f));
 
         Row(panel, "SoundLabel", "SOUND", 50f);
         var soundOff = UiBuilder.CreateButton(panel, "SoundOff", "ON", new Vector2(140f, 64f), new Vector2(-60f, 50f));
         var soundOn = UiBuilder.CreateButton(panel, "SoundOn", "OFF", new Vector2(140f, 64f), new Vector2(-60f, 50f), ButtonStyle.Plain);
-        var soundSlider = UiBuilder.CreateSlider(panel, "SoundSlider", new Vector2(290f, 48f), new Vector2(195f, 50f), 0f, 1f, 1f);
+        var soundSlider = UiBuilder.CreateSlider(panel, "SoundSlider", new Vector2(290f, 48f), new Vector2(195f, 50f), 0f, 1f, soundStart);
         UiBuilder.CreateIcon(panel, "SoundIcon", SpriteShape.Speaker, 40f, new Vector2(-375f, 50f));
 
         // Display: full screen and vertical sync, the frame cap, pausing in the background.

@@ -65,7 +65,10 @@ internal sealed class StoreScreen
         foreach (var (card, item) in Boosters)
         {
             var it = item;
-            MenuPress.OnSounding(card, () => { store.BuyBooster(it); Toast.Show("Boosters go on sale in a coming update."); });
+            // The note under the cards already says nothing is sold yet: the toast says which card was pressed.
+            string name = card.Transform.Find("Name")?.Owner.GetComponent<Text>()?.Value ?? "This booster";
+            string note = name + " is not on sale yet.";
+            MenuPress.OnSounding(card, () => { store.BuyBooster(it); Toast.Show(note); });
         }
         MenuPieces.Focus(Screen, Back, false);
     }

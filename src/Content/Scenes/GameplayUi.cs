@@ -99,16 +99,22 @@ public static class GameplayUi
 
         // Level and clock, top centre; they step down while a banner ad holds the top of the screen.
         var levelGroup = UiBuilder.CreateRect(hud.Transform, "LevelGroup", new Vector2(280f, 100f), new Vector2(0f, 300f));
-        levelGroup.Owner.AddComponent<TopBannerDodge>();
+        var dodge = levelGroup.Owner.AddComponent<TopBannerDodge>();
+        hud.Owner.AddComponent<StuntLineDodge>().Drop = dodge.Drop;
         var g = levelGroup.Transform;
         GameUi.CreateHudPill(g, "LevelPill", new Vector2(280f, 100f), Vector2.Zero);
         var levelText = UiBuilder.CreateCounter(g, "LevelText", LevelLabel(level), UiStyle.HeadingSize, new Vector2(260f, 44f), new Vector2(0f, 20f));
         levelText.RaycastTarget = false;
         presenter.LevelText = levelText;
-        UiBuilder.CreateIcon(g, "ClockIcon", SpriteShape.Clock, 28f, new Vector2(-50f, -22f), UiStyle.TextMuted);
-        var clock = UiBuilder.CreateCounter(g, "TimerText", "0:00", UiStyle.ButtonTextSize, new Vector2(140f, 36f), new Vector2(20f, -22f));
+        var clockIcon = UiBuilder.CreateIcon(g, "ClockIcon", SpriteShape.Clock, 28f, new Vector2(-50f, -22f), UiStyle.TextMuted);
+        // Empty until a level clock writes it.
+        var clock = UiBuilder.CreateCounter(g, "TimerText", "", UiStyle.ButtonTextSize, new Vector2(140f, 36f), new Vector2(20f, -22f));
         clock.RaycastTarget = false;
         presenter.Timer_Text = clock;
+        var timed = levelGroup.Owner.AddComponent<ClockIconWhenTimed>();
+        timed.Clock = clock;
+        timed.Icon = clockIcon;
+        clockIcon.Enabled = false;
 
         GameUi.CreateHudPill(hud.Transform, "CoinsPill", new Vector2(200f, 64f), new Vector2(530f, 300f));
         UiBuilder.CreateIcon(hud.Transform, "CoinIcon", SpriteShape.Coin, 44f, new Vector2(462f, 300f), UiStyle.Coin);

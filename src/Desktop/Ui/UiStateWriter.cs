@@ -10,7 +10,7 @@ namespace SkyRamps.Desktop.Ui;
 /// </summary>
 internal static class UiStateWriter
 {
-    private static void WriteWidget(Utf8JsonWriter w, UiModule ui, Behaviour c, bool interactable)
+    private static void WriteWidget(Utf8JsonWriter w, UiModule ui, Behaviour c, bool interactable, RectF window)
     {
         if (!c.IsActiveAndEnabled || c.Owner.GetComponent<UiRect>() is not { } r || r.LayoutFrame < 0 || r.GroupAlpha <= 0f) return;
         var box = r.ScreenRect;
@@ -22,7 +22,10 @@ internal static class UiStateWriter
         w.WriteNumberValue(MathF.Round(box.X, 1)); w.WriteNumberValue(MathF.Round(box.Y, 1));
         w.WriteNumberValue(MathF.Round(box.Width, 1)); w.WriteNumberValue(MathF.Round(box.Height, 1));
         w.WriteEndArray();
-        w.WriteBoolean("reachable", interactable && ui.PressTargetAt(box.Center) == c);
+        // A script's press outside the window is refused, so a panel parked off screen is not reachable.
+        var centre = box.Center;
+        bool inside = centre.X >= window.X && centre.X <= window.XMax && centre.Y >= window.Y && centre.Y <= window.YMax;
+        w.WriteBoolean("reachable", interactable && inside && ui.PressTargetAt(centre) == c);
         w.WriteEndObject();
     }
 
@@ -36,10 +39,11 @@ internal static class UiStateWriter
         w.WriteStartArray("widgets");
         if (rt.FindModule<UiModule>() is { } ui)
         {
-            foreach (var s in ui.Selectables) WriteWidget(w, ui, s, s.IsInteractable());
+            var window = new RectF(0f, 0f, rt.Input.ScreenWidth, rt.Input.ScreenHeight);
+            foreach (var s in ui.Selectables) WriteWidget(w, ui, s, s.IsInteractable(), window);
             // Pointer pads (pedals, a steering wheel) are pressed as buttons are.
             foreach (var g in ui.DrawList)
-                if (g.Owner.GetComponent<PointerEvents>() is { } pe && pe.Owner.GetComponent<Selectable>() is null) WriteWidget(w, ui, pe, true);
+                if (g.Owner.GetComponent<PointerEvents>() is { } pe && pe.Owner.GetComponent<Selectable>() is null) WriteWidget(w, ui, pe, true, window);
         }
         w.WriteEndArray();
     }

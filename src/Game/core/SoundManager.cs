@@ -171,8 +171,18 @@ public sealed class SoundManager : Behaviour
     {
         float on = sliderValue > 0.1f ? 1f : 0f;
         var data = _DataManager.Instance;
-        if (parameter == SoundVolParameter) data.Sound_Speed = on;
-        else data.Music_Speed = on;
+        if (parameter == SoundVolParameter) { data.Sound_Speed = on; data.Sound_Level = sliderValue; }
+        else { data.Music_Speed = on; data.Music_Level = sliderValue; }
+    }
+
+    /// <summary>
+    /// The level the scenes restore: off is silence; on is the switch's level (1 dB), or lower
+    /// when the player turned the slider down, so that a quieter music stays quieter in the levels.
+    /// </summary>
+    public static float StoredDb(float storedSwitch, float sliderLevel)
+    {
+        float db = SwitchDb(storedSwitch);
+        return storedSwitch != 0f ? MathF.Min(db, 100f * sliderLevel - 97f) : db;
     }
 
     /// <summary>
@@ -203,8 +213,8 @@ public sealed class SoundManager : Behaviour
     {
         if (_AudioMixer is null) return;
         var data = _DataManager.Instance;
-        _AudioMixer.SetFloat(MusicVolParameter, SwitchDb(data.Music_Speed));
-        _AudioMixer.SetFloat(SoundVolParameter, SwitchDb(data.Sound_Speed));
+        _AudioMixer.SetFloat(MusicVolParameter, StoredDb(data.Music_Speed, data.Music_Level));
+        _AudioMixer.SetFloat(SoundVolParameter, StoredDb(data.Sound_Speed, data.Sound_Level));
     }
 
     /// <summary>Both levels to silence, as the frozen panels want it.</summary>

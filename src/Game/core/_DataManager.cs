@@ -34,6 +34,9 @@ public sealed class _DataManager : Behaviour
     public const string _totalNOS = "Total_NOS";
     public const string _soundSpeed = "Sound_Speed";
     public const string _musicSpeed = "Music_Speed";
+    /// <summary>Where the player left the volume sliders (0..1); the switches alone would lose a half-way level.</summary>
+    public const string _musicLevel = "MusicLevel";
+    public const string _soundLevel = "SoundLevel";
     public const string _splashVideo = "SPLASH_VIDEO";
 
     /// <summary>Length entry of a stored bool array: this prefix, then the array's key.</summary>
@@ -158,6 +161,8 @@ public sealed class _DataManager : Behaviour
     public int Total_NOS { get => ReadInt(_totalNOS, 0); set => Prefs.SetInt(_totalNOS, value); }
     public float Sound_Speed { get => ReadFloat(_soundSpeed, 1f); set => Prefs.SetFloat(_soundSpeed, value); }
     public float Music_Speed { get => ReadFloat(_musicSpeed, 1f); set => Prefs.SetFloat(_musicSpeed, value); }
+    public float Music_Level { get => Math.Clamp(ReadFloat(_musicLevel, 1f), 0f, 1f); set => Prefs.SetFloat(_musicLevel, value); }
+    public float Sound_Level { get => Math.Clamp(ReadFloat(_soundLevel, 1f), 0f, 1f); set => Prefs.SetFloat(_soundLevel, value); }
     public int Splash_Video { get => ReadInt(_splashVideo, 0); set => Prefs.SetInt(_splashVideo, value); }
 
     /// <summary>Which vehicles the player owns, by vehicle index (the stored bool array "Owned").</summary>

@@ -48,6 +48,7 @@ public sealed class _UIController : Behaviour
     private enum Shown { None, Pause, Objective, Complete, Failed, RateUs }
 
     private Shown _shown;
+    private bool _passed;
     // Set once the rate-us panel was offered in this scene, so that "next" goes on the second time.
     private bool _rateUsOffered;
 
@@ -79,6 +80,7 @@ public sealed class _UIController : Behaviour
         SoundManager.instance?.RestoreStoredLevels();
         if (mainUI_panel?.LevelText is { } label && label.Value.Length == 0)
             label.Value = "LEVEL " + (Data.CurrentLevelNo + 1).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < StuntLineNames.Length; i++) FindStuntLabel(i);
         // A scene that opens with the objective on screen: back and the focus belong to it.
         if (ObjectiveOnScreen())
         {
@@ -86,6 +88,8 @@ public sealed class _UIController : Behaviour
             Focus(Objective_Panel!.ok_btn);
         }
     }
+
+    protected override void LateUpdate() => ShowStuntLine();
 
     protected override void Update()
     {
@@ -110,6 +114,7 @@ public sealed class _UIController : Behaviour
         SoundManager.instance?.PlaySuccess();
         int level = Data.CurrentLevelNo;
         ShowCelebration(level);
+        _passed = true;
         Log.Info("Level Pass Called");
         Data.LevelsUnlocked = level + 1;
         Ads.HideBanner();
@@ -361,6 +366,30 @@ public sealed class _UIController : Behaviour
         // A missing celebration must not cost the player the pass: the outcome goes on without it.
         Log.Warning("_UIController: no celebration object for level index " + level.ToString(CultureInfo.InvariantCulture) + ".");
     }
+
+    // The stunt line runs under the level pill while the level is driven. The briefing card's top
+    // edge and the celebration's stars and banner take that place, so it shows only in between;
+    // once passed, the level is over and it stays hidden until the level is played again.
+    private void ShowStuntLine()
+    {
+        bool show = !_passed && _shown != Shown.Objective;
+        for (int i = 0; i < StuntLineNames.Length; i++)
+        {
+            var label = _stuntLine[i];
+            if (label is null || !label.IsAlive)
+            {
+                // Found at the start; a HUD that had none then is looked at again now and then, not every frame.
+                if (GameTime.FrameCount % 30 != 0 || (label = FindStuntLabel(i)) is null) continue;
+            }
+            if (label.Enabled != show) label.Enabled = show;
+        }
+    }
+
+    private Text? FindStuntLabel(int i) =>
+        _stuntLine[i] = mainUI_panel?.Transform.Find(StuntLineNames[i])?.Owner.GetComponent<Text>();
+
+    private static readonly string[] StuntLineNames = { StuntDetector.InformerName, StuntDetector.ScoreName };
+    private readonly Text?[] _stuntLine = new Text?[StuntLineNames.Length];
 
     private void ShowCompletePanel()
     {

@@ -84,9 +84,10 @@ public sealed class MyMenu : Behaviour
             Hand?.SetActive(false);
         }
 
-        // The sliders are not stored; start them where the stored switches say.
-        if (MusicSlider is not null) MusicSlider.Value = data.Music_Speed != 0f ? 1f : 0f;
-        if (SoundSlider is not null) SoundSlider.Value = data.Sound_Speed != 0f ? 1f : 0f;
+        // The sliders start where the player left them; a switch that is on never starts them
+        // at the bottom, where "on" would not be heard.
+        if (MusicSlider is not null) MusicSlider.Value = SliderStart(data.Music_Speed, data.Music_Level);
+        if (SoundSlider is not null) SoundSlider.Value = SliderStart(data.Sound_Speed, data.Sound_Level);
 
         bool musicOn = data.Music_Speed != 0f;
         MusicOff?.SetActive(musicOn);
@@ -104,6 +105,10 @@ public sealed class MyMenu : Behaviour
         if (LevelsText is not null)
             LevelsText.Value = Math.Min(data.LevelsUnlocked, LevelCount).ToString(CultureInfo.InvariantCulture) + " / " + LevelCount.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Where a volume slider starts: off at the bottom, on at the stored level (never so low that "on" is not heard).</summary>
+    public static float SliderStart(float storedSwitch, float level) =>
+        storedSwitch == 0f ? 0f : level > 0.1f ? Math.Min(level, 1f) : 1f;
 
     protected override void Update()
     {
