@@ -234,6 +234,19 @@ public sealed class GameplaySceneTests
     private static bool Drawn(GameHarness h, string name) =>
         h.Find(name)?.GetComponent<Graphic>() is { } g && g.Owner.ActiveInHierarchy && g.Enabled;
 
+    [Theory]
+    [InlineData("Parkour", 9)]
+    [InlineData("Gameplay", 2)]
+    public void Rated_NextLevel_GoesOnInTheModeBeingPlayed(string scene, int level)
+    {
+        using var h = Start(scene, level, rated: true);
+        Game._EventManager.RaiseLevelPassed();
+        h.RunSeconds(5.8);
+        h.Press("NextButton");
+        Assert.Equal(scene, h.ActiveScene);
+        Assert.Equal(level + 1, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
+    }
+
     [Fact]
     public void PassingTheLastLevel_ShowsTheFinalCelebration_AndNextStartsAgainAtLevelOne()
     {
@@ -247,7 +260,8 @@ public sealed class GameplaySceneTests
         Assert.Equal(19, h.Runtime.Prefs.GetInt("LevelsUnlocked"));
 
         h.Press("NextButton");
-        Assert.Equal("Gameplay", h.ActiveScene);
+        // A rated player goes on in the stunt courses, back at the first.
+        Assert.Equal("Parkour", h.ActiveScene);
         Assert.Equal(0, h.Runtime.Prefs.GetInt("CurrentLevelNo"));
         Assert.Equal("LEVEL 1", h.TextOf("LevelText"));
     }

@@ -162,11 +162,13 @@ public sealed class _UIController : Behaviour
     {
         if (Data.RateUs != 0)
         {
-            // Rated players go on in the level scene, with the next level selected.
+            // Rated players skip the interlude and go on with the next level selected, in the mode
+            // they are playing: sending a stunt-course player to the mission scene (where a stored
+            // level above 8 plays mission 5) would never show them the next course.
             AdvanceLevel();
             Ads.HideBanner();
             LoadingImage?.SetActive(true);
-            SceneLoader.Load(GameplayScene);
+            SceneLoader.Load(SceneLoader.ActiveSceneName == ParkourScene ? ParkourScene : GameplayScene);
             return;
         }
         if (_rateUsOffered)
