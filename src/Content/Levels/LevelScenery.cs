@@ -57,27 +57,31 @@ public static class LevelScenery
                 ground.Transform.Position = new Vector3(centre.X, -60f, (min.Z + max.Z) * 0.5f + 50f);
                 CoursePieces.Visual(ground, MeshBuilder.Plane(max.X - min.X + 300f, max.Z - min.Z + 240f), new Material(Rgba.Hex("#6F7C8F"), "City ground")).CastShadows = false;
                 City(island, min, max, -60f, minTop: -52f, maxTop: -36f, setback: 14f);
-                Batch(island);
+                Batch(island, castShadows: false);
                 return island;
             case LevelTheme.Harbour:
                 var skyline = LevelObjects.Child(root, "CityEnvironment");
                 City(skyline, min, max, -8f, minTop: 4f, maxTop: 30f, setback: 110f);
-                Batch(skyline);
+                Batch(skyline, castShadows: false);
                 return skyline;
             default:
                 return null;
         }
     }
 
-    /// <summary>The group's buildings as one mesh per material: a few draws for the whole city instead of one a building.</summary>
-    private static void Batch(SceneObject group)
+    /// <summary>
+    /// The group's buildings as one mesh per material: a few draws for the whole city instead of one
+    /// a building. The cities seen far below or beyond the quays cast no shadows: from the road their
+    /// shadows are a few pixels, and keeping them in the shadow map cost a quarter of the frame.
+    /// </summary>
+    private static void Batch(SceneObject group, bool castShadows = true)
     {
         var parts = group.Transform.Children.Select(t => t.Owner).Where(o => o.Name == "Building").ToList();
         foreach (var same in parts.GroupBy(o => o.GetComponent<MeshRenderer>()!.SharedMaterial))
         {
             var b = new MeshBuilder();
             foreach (var o in same) b.Append(o.GetComponent<MeshFilter>()!.Mesh!, Matrix4x4.CreateTranslation(o.Transform.LocalPosition), Rgba.White);
-            CoursePieces.Visual(LevelObjects.Child(group, "Buildings"), b.ToMesh("City buildings"), same.Key!);
+            CoursePieces.Visual(LevelObjects.Child(group, "Buildings"), b.ToMesh("City buildings"), same.Key!).CastShadows = castShadows;
         }
         foreach (var o in parts) SceneObject.DestroyNow(o);
     }
