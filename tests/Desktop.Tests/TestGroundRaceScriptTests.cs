@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace SkyRamps.Desktop.Tests;
 
 /// <summary>The test ground's drone race run headless by a player's clicks: every drone laps and none stands still.</summary>
@@ -8,32 +6,22 @@ public sealed class TestGroundRaceScriptTests
     [Fact]
     public void ScriptedRace_EveryDroneLapsIn120Seconds_NoneStandsStill()
     {
-        var dir = Directory.CreateTempSubdirectory("skyramps-race").FullName;
-        try
+        // The README's race script: bring the coupe out, start the drones.
+        var args = new List<string> { "--scene", "TestGround", "--seconds", "122",
+            "--script", Path.Combine(AppContext.BaseDirectory, "content", "scripts", "race.json"), "--seed", "1" };
+        for (int i = 1; i <= 10; i++) { args.Add("--watch"); args.Add($"Drone {i}"); }
+        var root = HeadlessScriptRun.Run(null, args.ToArray());
+        var log = HeadlessScriptRun.Log(root);
+        for (int i = 1; i <= 10; i++)
         {
-            var state = Path.Combine(dir, "s.json");
-            // The README's race script: bring the coupe out, start the drones.
-            var script = Path.Combine(AppContext.BaseDirectory, "content", "scripts", "race.json");
-            var args = new List<string> { "--headless", "--scene", "TestGround", "--seconds", "122", "--data-dir", dir,
-                "--script", script, "--state-out", state, "--seed", "1" };
-            for (int i = 1; i <= 10; i++) { args.Add("--watch"); args.Add($"Drone {i}"); }
-            var r = Window.GameProcess.Run(null, args.ToArray());
-            Assert.True(r.ExitCode == 0, r.StdErr);
-            using var doc = JsonDocument.Parse(File.ReadAllText(state));
-            var root = doc.RootElement;
-            var log = root.GetProperty("log").EnumerateArray().Select(l => l.GetString()!).ToArray();
-            for (int i = 1; i <= 10; i++)
-            {
-                Assert.True(root.GetProperty("objects").GetProperty($"Drone {i}").GetProperty("active").GetBoolean(), $"Drone {i} is not out");
-                Assert.Contains(log, l => l.StartsWith($"Drone {i}: lap 1 in ", StringComparison.Ordinal));
-            }
-            Assert.DoesNotContain(log, l => l.Contains("has stood still", StringComparison.Ordinal));
-            Assert.Equal(0, root.GetProperty("errors").GetInt32());
-            // The allocation count runs over the race after its warm-up (the budget itself is the benches' job).
-            var gc = root.GetProperty("gc");
-            Assert.Equal("TestGround", gc.GetProperty("scene").GetString());
-            Assert.True(gc.GetProperty("measuredFrames").GetInt64() > 6000);
+            Assert.True(root.GetProperty("objects").GetProperty($"Drone {i}").GetProperty("active").GetBoolean(), $"Drone {i} is not out");
+            Assert.Contains(log, l => l.StartsWith($"Drone {i}: lap 1 in ", StringComparison.Ordinal));
         }
-        finally { Directory.Delete(dir, true); }
+        Assert.DoesNotContain(log, l => l.Contains("has stood still", StringComparison.Ordinal));
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        // The allocation count runs over the race after its warm-up (the budget itself is the benches' job).
+        var gc = root.GetProperty("gc");
+        Assert.Equal("TestGround", gc.GetProperty("scene").GetString());
+        Assert.True(gc.GetProperty("measuredFrames").GetInt64() > 6000);
     }
 }

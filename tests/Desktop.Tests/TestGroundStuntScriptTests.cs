@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkyRamps.Content.World;
 
 namespace SkyRamps.Desktop.Tests;
@@ -16,23 +15,13 @@ public sealed class TestGroundStuntScriptTests
 
     private static Moment RunTo(double seconds)
     {
-        var dir = Directory.CreateTempSubdirectory("skyramps-stunts").FullName;
-        try
-        {
-            var state = Path.Combine(dir, "s.json");
-            var script = Path.Combine(AppContext.BaseDirectory, "Scripts", "testground-stunts.json");
-            var r = Window.GameProcess.Run(null, "--headless", "--scene", "TestGround", "--car", "2", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--data-dir", dir, "--script", script, "--state-out", state, "--watch", "Informer", "--watch", "Score", "--seed", "1");
-            Assert.True(r.ExitCode == 0, r.StdErr);
-            using var doc = JsonDocument.Parse(File.ReadAllText(state));
-            var root = doc.RootElement;
-            var objects = root.GetProperty("objects");
-            var score = objects.GetProperty("Score").GetProperty("text").GetString()!;
-            Assert.StartsWith("Score : ", score);
-            var position = root.GetProperty("player").GetProperty("position").EnumerateArray().Select(e => e.GetDouble()).ToArray();
-            return new Moment(position, objects.GetProperty("Informer").GetProperty("text").GetString()!, int.Parse(score["Score : ".Length..]), root.GetProperty("errors").GetInt32());
-        }
-        finally { Directory.Delete(dir, true); }
+        var root = HeadlessScriptRun.Run(null, "--scene", "TestGround", "--car", "2", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--script", HeadlessScriptRun.Script("testground-stunts.json"), "--watch", "Informer", "--watch", "Score", "--seed", "1");
+        var objects = root.GetProperty("objects");
+        var score = objects.GetProperty("Score").GetProperty("text").GetString()!;
+        Assert.StartsWith("Score : ", score);
+        var position = root.GetProperty("player").GetProperty("position").EnumerateArray().Select(e => e.GetDouble()).ToArray();
+        return new Moment(position, objects.GetProperty("Informer").GetProperty("text").GetString()!, int.Parse(score["Score : ".Length..]), root.GetProperty("errors").GetInt32());
     }
 
     [Fact]
