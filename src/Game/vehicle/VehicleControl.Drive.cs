@@ -146,16 +146,35 @@ public sealed partial class VehicleControl
     /// <summary>The timed gear change: the gear engages after <see cref="gearShiftDelay"/>.</summary>
     public IEnumerator ShiftToAppropriateGear(int gear)
     {
+        BeginShift();
+        yield return Wait.Seconds(gearShiftDelay);
+        EngageGear(gear);
+        yield return Wait.Seconds(FlamesAfterShift);
+        EndShiftFlames();
+    }
+
+    /// <summary>How long (s) the exhaust flames burn on after the gear engaged.</summary>
+    private const float FlamesAfterShift = 0.1f;
+
+    // The three moments of a gear change, shared by the routine and the car's timers.
+    private void BeginShift()
+    {
         Shifting = true;
         if (!boosting && throttle > 0f && !emitted)
         {
             PlayAll(EngineOptions.exhaustFlames);
             emitted = true;
         }
-        yield return Wait.Seconds(gearShiftDelay);
+    }
+
+    private void EngageGear(int gear)
+    {
         m_currentGear = gear;
         Shifting = false;
-        yield return Wait.Seconds(0.1f);
+    }
+
+    private void EndShiftFlames()
+    {
         StopAll(EngineOptions.exhaustFlames);
         emitted = false;
     }

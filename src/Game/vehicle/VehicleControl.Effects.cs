@@ -209,7 +209,10 @@ public sealed partial class VehicleControl
     public IEnumerator spark()
     {
         _sparkEffect?.Play();
-        yield return Wait.Seconds(0.1f);
-        _sparkEffect?.Stop();
+        yield return Wait.Seconds(SparkBurst);
+        StopSparks();
     }
+
+    /// <summary>How long (s) a burst of sparks lasts.</summary>
+    private const float SparkBurst = 0.1f;
 }

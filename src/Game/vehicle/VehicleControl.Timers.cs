@@ -34,18 +34,13 @@ public sealed partial class VehicleControl
             return;
         }
         // What the routine does before its first wait happens at once, as when it is started.
-        Shifting = true;
-        if (!boosting && throttle > 0f && !emitted)
-        {
-            PlayAll(EngineOptions.exhaustFlames);
-            emitted = true;
-        }
+        BeginShift();
     }
 
     /// <summary>A short burst of sparks, as <see cref="spark"/> does it.</summary>
     private void StartSparkBurst()
     {
-        if (!TryQueue(TimerKind.SparksOff, 0, 0.1f))
+        if (!TryQueue(TimerKind.SparksOff, 0, SparkBurst))
         {
             StartRoutine(nameof(spark));
             return;
@@ -87,20 +82,18 @@ public sealed partial class VehicleControl
                 switch (t.Kind)
                 {
                     case TimerKind.GearEngages:
-                        m_currentGear = t.Gear;
-                        Shifting = false;
+                        EngageGear(t.Gear);
                         // The routine's second wait begins now.
                         t.Kind = TimerKind.FlamesOff;
-                        t.Due = GameTime.TimePrecise + 0.1f;
+                        t.Due = GameTime.TimePrecise + FlamesAfterShift;
                         t.StartedFrame = frame;
                         break;
                     case TimerKind.FlamesOff:
-                        StopAll(EngineOptions.exhaustFlames);
-                        emitted = false;
+                        EndShiftFlames();
                         keep = false;
                         break;
                     case TimerKind.SparksOff:
-                        _sparkEffect?.Stop();
+                        StopSparks();
                         keep = false;
                         break;
                 }
