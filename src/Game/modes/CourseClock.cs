@@ -11,25 +11,38 @@ public sealed class CourseClock : Behaviour
 
     private float _left;
     private bool _running;
+    private int _shownSeconds = -1;
 
     public float TimeLeft => _running ? _left : TimeLimit;
 
     /// <summary>Seconds left as the mission clock shows them ("01:05"), rounded up so "00:00" means time is up.</summary>
     public static string Format(float secondsLeft)
     {
-        int s = (int)MathF.Max(0f, MathF.Ceiling(secondsLeft));
-        return (s / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        int s = ShownSeconds(secondsLeft);
+        return ClockText.MinutesSeconds(s / 60, s % 60);
     }
 
+    private static int ShownSeconds(float secondsLeft) => (int)MathF.Max(0f, MathF.Ceiling(secondsLeft));
+
     // The clock starts at its first frame once switched on, so a limit set after it was added counts.
-    protected override void OnEnabled() => _running = false;
+    protected override void OnEnabled()
+    {
+        _running = false;
+        _shownSeconds = -1;
+    }
 
     protected override void Update()
     {
         if (LevelOutcome.IsOver) return;
         if (!_running) { _left = TimeLimit; _running = true; }
         _left -= GameTime.DeltaTime;
-        if (Label is not null) Label.Value = Format(_left);
+        // The label changes once a second: it is written then, not every frame.
+        int shown = ShownSeconds(_left);
+        if (Label is not null && shown != _shownSeconds)
+        {
+            _shownSeconds = shown;
+            Label.Value = Format(_left);
+        }
         if (_left > 0f) return;
         Log.Info(TimeUpLine);
         Enabled = false;

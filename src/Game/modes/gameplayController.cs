@@ -243,7 +243,7 @@ public sealed class gameplayController : Behaviour
     private void WriteClock()
     {
         if (TimerText is { } label)
-            label.Value = minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + seconds.ToString("00", CultureInfo.InvariantCulture);
+            label.Value = ClockText.MinutesSeconds(minutes, seconds);
     }
 
     private static string Whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
