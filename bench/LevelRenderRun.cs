@@ -16,13 +16,13 @@ internal static class LevelRenderRun
     private const string Drive = """[{"at":1.0,"click":"ObjectiveOkButton"},{"at":1.5,"key":"Up","hold":18}]""";
     private const string Race = """[{"at":0.5,"click":"SpawnCoupe"},{"at":1.0,"click":"droneCars"},{"at":1.5,"key":"Up","hold":18}]""";
 
-    public static int Run(string scene, int level, string quality, string? screenshot)
+    public static int Run(string scene, int level, string quality, string? screenshot, int unlocked)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"skyramps-bench-render-{scene}-{level}");
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"),
-            $$$"""{"version":1,"ints":{"SPLASH_VIDEO":1,"PauseOnFocusLoss":0,"DisplayFrameCap":0,"DisplayVSync":0,"CurrentLevelNo":{{{level}}}},"floats":{},"strings":{}}""");
+            $$$"""{"version":1,"ints":{"SPLASH_VIDEO":1,"PauseOnFocusLoss":0,"DisplayFrameCap":0,"DisplayVSync":0,"CurrentLevelNo":{{{level}}},"LevelsUnlocked":{{{unlocked}}}},"floats":{},"strings":{}}""");
         var script = Path.Combine(dataDir, "script.json");
         File.WriteAllText(script, scene == "TestGround" ? Race : Drive);
         var args = new List<string> { "--scene", scene, "--seconds", Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),

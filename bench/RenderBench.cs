@@ -22,7 +22,7 @@ public sealed class RenderBench : IBenchScenario
     private const int MeasuredFrames = 600;
 
     public string Name => "render";
-    public string Description => "showroom + 2,000 boxes + 500 particles, a chase camera, windowed, uncapped, quality 4 (needs a display; --quality N, --camera still|chase, --screenshot FILE); or a playable level while driving: --scene Gameplay|Parkour|TestGround --level N";
+    public string Description => "showroom + 2,000 boxes + 500 particles, a chase camera, windowed, uncapped, quality 4 (needs a display; --quality N, --camera still|chase, --screenshot FILE); or a playable level while driving: --scene Gameplay|Parkour|TestGround --level N [--unlocked 0-18]";
 
     public int Run(string[] args)
     {
@@ -49,7 +49,13 @@ public sealed class RenderBench : IBenchScenario
                 Console.Error.WriteLine($"--scene takes Gameplay, Parkour or TestGround and --level a level index, not '{scene}' '{levelArg}'.");
                 return 64;
             }
-            return LevelRenderRun.Run(scene, level, quality, args.Contains("--screenshot") ? args[Array.IndexOf(args, "--screenshot") + 1] : null);
+            string unlockedArg = args.Contains("--unlocked") ? args[Array.IndexOf(args, "--unlocked") + 1] : "0";
+            if (!int.TryParse(unlockedArg, out int unlocked) || unlocked is < 0 or > 18)
+            {
+                Console.Error.WriteLine($"--unlocked takes a count of unlocked levels 0-18 (15 or more shows the city below the courses), not '{unlockedArg}'.");
+                return 64;
+            }
+            return LevelRenderRun.Run(scene, level, quality, args.Contains("--screenshot") ? args[Array.IndexOf(args, "--screenshot") + 1] : null, unlocked);
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "skyramps-bench-render");
         string camera = args.Contains("--camera") ? args[Array.IndexOf(args, "--camera") + 1] : "chase";
