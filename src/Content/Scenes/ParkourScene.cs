@@ -112,6 +112,12 @@ public static class ParkourScene
                 if (car?.GetComponent<VehicleControl>() is { } vc) (vc.stuntAssist, vc.pitchSpeed) = (true, FlipPitchSpeed);
         if (level == 0) Tutorial(counter, ui.Transform);
         WireStart(layout, root, ui);
+        // The car starts inside the tutorial's first zone: its message waits for the briefing to go.
+        if (level == 0 && ui.Objective_Panel?.ok_btn is { } briefingOk)
+        {
+            counter.TutorialOnHold = true;
+            briefingOk.OnClick.AddListener(() => counter.ReleaseTutorial(_UIController.SlideTime));
+        }
         var glide = layout.Zones.FirstOrDefault(z => z.Tag == "Paraglide");
         // The city below shows from 15 unlocked levels (the counter decides at the start); a glide's
         // landing city is the level itself and always there.
