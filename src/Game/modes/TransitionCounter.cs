@@ -247,7 +247,7 @@ public sealed class TransitionCounter : Behaviour
         var msg = Message[CurrentTutorial];
         msg?.SetActive(true);
         // Which step the player was shown, for the log a support question starts from.
-        Log.Info("Tutorial step " + (CurrentTutorial + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + (msg?.GetComponent<Engine.UI.Text>()?.Value ?? msg?.Name ?? "(no message)"));
+        Log.Info("Tutorial step " + (CurrentTutorial + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + (msg?.GetComponentInChildren<Engine.UI.Text>(true)?.Value ?? msg?.Name ?? "(no message)"));
         if (CurrentTutorial < Buttons.Length) Buttons[CurrentTutorial]?.SetActive(true);
         CurrentTutorial++;
         bool last = CurrentTutorial >= Message.Length;
