@@ -36,6 +36,7 @@ public static class DrivingRig
         if (playerCar.GetComponent<ChaseCameraMount>() is null) playerCar.AddComponent<ChaseCameraMount>();
 
         var canvas = hudCanvas ?? OwnCanvas();
+        Ui.BoostFlash.AddWash(canvas.Transform);
         var hud = canvas.Transform.Find("HUD") ?? canvas.Transform;
         StuntRig.Attach(playerCar, hud);
         if (hud.Find(DashboardName) is null)
