@@ -273,6 +273,10 @@ public sealed unsafe class Renderer : IDisposable
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, sh.Material, Matrix4x4.Identity); DrawCalls++; }
         }
 
+        // Software GL shades nothing until the frame is handed over: starting the rasterisers on the
+        // static world now lets them shade it while this thread culls and sends the rest.
+        StartRasterising();
+
         // Dynamic renderers: cull, then group.
         _opaque.Clear();
         _transparent.Clear();
@@ -326,8 +330,17 @@ public sealed unsafe class Renderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        // And the rest of the world while the interface is laid out and sent.
+        StartRasterising();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private static void StartRasterising()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try { GlFlush(); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     private void DrawOpaque()
@@ -402,6 +415,9 @@ public sealed unsafe class Renderer : IDisposable
         // Below the horizon the clear colour (the haze) already shows: the ground covers it anyway,
         // and another blended full-screen quad costs real time under software GL.
     }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
 
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
