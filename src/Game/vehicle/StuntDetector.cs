@@ -87,6 +87,7 @@ public sealed class StuntDetector : Behaviour
 
     protected override void OnEnabled()
     {
+        (_holds ??= new RoutineTimers(this, HoldSlots, _ => EndCollisionHold())).Prime();
         // Another car's detector may have written the labels while this one was off.
         _shownScore = float.NaN;
         _lineDirty = true;
@@ -272,14 +273,25 @@ public sealed class StuntDetector : Behaviour
             if (!(Vector3.Dot(contact.Points[i].Normal, up) < 0.5f)) continue;
             colliding = true;
             _lineDirty = true;
-            StartRoutine(nameof(ToggleCollision));
+            if (_holds is null || !_holds.TryStart(0, HoldSeconds))
+                StartRoutine(nameof(ToggleCollision));
         }
+    }
+
+    // A crash starts a hold per sideways contact point, several a second in a pack of cars: they
+    // are timed by one table rather than a routine apiece, which would allocate each time.
+    private const int HoldSlots = 64;
+    private RoutineTimers? _holds;
+
+    private void EndCollisionHold()
+    {
+        colliding = false;
+        _lineDirty = true;
     }
 
     public IEnumerator ToggleCollision()
     {
         yield return Wait.Seconds(HoldSeconds);
-        colliding = false;
-        _lineDirty = true;
+        EndCollisionHold();
     }
 }
