@@ -81,6 +81,7 @@ public sealed class RaceBench : IBenchScenario
         if (warm is null) return 2;
         Console.WriteLine($"race_cold_realtime_ratio: {cold.Ratio:F1} x");
         Console.WriteLine($"race_cold_allocated_per_step: {cold.AllocPerStep:F0} bytes");
+        cold.PrintJit("race_cold");
         warm.Print("race");
         types?.Print("race");
         return 0;
@@ -109,6 +110,9 @@ public sealed class RaceBench : IBenchScenario
             long jitter0 = physics.Profile[(int)SkyRamps.Engine.Physics.ProfileSlot.JitterSteps];
             var stages0 = (double[])physics.JitterStageMs!.Clone();
             long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
+            var jitAll0 = System.Runtime.JitInfo.GetCompilationTime();
+            var jitHere0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long jitMethods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
             if (_types is not null) _types.Recording = true;
             double cpu0 = ThreadCpu.Seconds();
             var sw = Stopwatch.StartNew();
@@ -117,6 +121,9 @@ public sealed class RaceBench : IBenchScenario
             double cpu = ThreadCpu.Seconds() - cpu0;
             if (_types is not null) _types.Recording = false;
             long alloc = GC.GetTotalAllocatedBytes(precise: true) - alloc0;
+            var jitAll = System.Runtime.JitInfo.GetCompilationTime() - jitAll0;
+            var jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitHere0;
+            long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethods0;
             double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
             double game = rt.Time.Time - game0;
             double steps = game / rt.Time.FixedDeltaTime;
@@ -137,6 +144,9 @@ public sealed class RaceBench : IBenchScenario
                 AllocPerFrame = alloc / (double)frames,
                 Gen2 = GC.CollectionCount(2) - gen2,
                 Errors = rt.Log.ErrorCount,
+                JitMsAll = jitAll.TotalMilliseconds,
+                JitMsHere = jitHere.TotalMilliseconds,
+                JitMethods = jitMethods,
             };
         }
     }
@@ -146,6 +156,10 @@ public sealed class RaceBench : IBenchScenario
         public int Racers, Gen2, Errors;
         public double GameSeconds, WallSeconds, CpuSeconds, PhysicsShare, PhysicsStepUs, JitterStepUs, WheelStepUs, AllocPerStep, AllocPerFrame;
         public double[] JitterStageUs = [];
+        // Compilation inside the measured race: on the game's thread (first calls, loops moved
+        // to optimised code) and on all threads (the background recompiles of hot methods too).
+        public double JitMsAll, JitMsHere;
+        public long JitMethods;
         public double Ratio => GameSeconds / WallSeconds;
 
         public void Print(string prefix)
@@ -168,7 +182,15 @@ public sealed class RaceBench : IBenchScenario
             Console.WriteLine($"{prefix}_allocated_per_frame: {AllocPerFrame:F0} bytes");
             Console.WriteLine($"{prefix}_gen2_collections: {Gen2} count");
             Console.WriteLine($"{prefix}_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
+            PrintJit(prefix);
             Console.WriteLine($"{prefix}_errors: {Errors} count");
+        }
+
+        public void PrintJit(string prefix)
+        {
+            Console.WriteLine($"{prefix}_jit_methods: {JitMethods} count");
+            Console.WriteLine($"{prefix}_jit_time_game_thread: {JitMsHere:F0} ms");
+            Console.WriteLine($"{prefix}_jit_time_all_threads: {JitMsAll:F0} ms");
         }
     }
 

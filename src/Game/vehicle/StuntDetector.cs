@@ -156,7 +156,9 @@ public sealed class StuntDetector : Behaviour
         multiplierTimer += dt;
         driftScore += 2f;
         multiplier = MultiplierFor(multiplierTimer, multiplier);
-        SetPiece(ref driftText, "Drift: +" + Whole(driftScore) + "X" + multiplier.ToString(CultureInfo.InvariantCulture));
+        Span<char> buf = stackalloc char[PieceChars];
+        buf.TryWrite(CultureInfo.InvariantCulture, $"Drift: +{MathF.Round(driftScore)}X{multiplier}", out int n);
+        SetPiece(ref driftText, buf[..n]);
     }
 
     /// <summary>2 after 1 s of drifting, one more every further 2 s, up to 10 after 17 s.</summary>
@@ -188,7 +190,9 @@ public sealed class StuntDetector : Behaviour
         attemptingJump = true;
         _lastJumpStep = _step;
         jumpScore += 3f;
-        SetPiece(ref jumpText, "Jump: +" + Whole(jumpScore));
+        Span<char> buf = stackalloc char[PieceChars];
+        buf.TryWrite(CultureInfo.InvariantCulture, $"Jump: +{MathF.Round(jumpScore)}", out int n);
+        SetPiece(ref jumpText, buf[..n]);
     }
 
     private void FlipTest() => SpinTest(Vector3.UnitX, ref FlipProgress, ref flips, ref flipScore, ref flipText, "Flip");
@@ -205,6 +209,7 @@ public sealed class StuntDetector : Behaviour
         var w = rb?.AngularVelocity ?? Vector3.Zero;
         var local = Vector3.Transform(w, Quaternion.Inverse(Transform.Rotation));
         float rate = local.Length();
+        Span<char> buf = stackalloc char[PieceChars];
         foreach (var wheel in inspectedWheels)
         {
             if (!wheel.IsGrounded && speed > 10f)
@@ -212,7 +217,11 @@ public sealed class StuntDetector : Behaviour
                 if (rate > 1e-6f && float.IsFinite(rate) && MathF.Abs(Vector3.Dot(local / rate, axis)) >= 0.5f)
                     progress += rate * GameTime.FixedDeltaTime;
                 count = (int)(progress * 57.29578f / 1260f);
-                if (count > 0) SetPiece(ref text, label + ": X" + count.ToString(CultureInfo.InvariantCulture));
+                if (count > 0)
+                {
+                    buf.TryWrite(CultureInfo.InvariantCulture, $"{label}: X{count}", out int n);
+                    SetPiece(ref text, buf[..n]);
+                }
                 score = count * 100f;
             }
             else
@@ -231,22 +240,45 @@ public sealed class StuntDetector : Behaviour
         if (scoreCounter is not null && totalScore != _shownScore)
         {
             _shownScore = totalScore;
-            scoreCounter.Value = "Score : " + Whole(totalScore);
+            scoreCounter.Value = string.Create(CultureInfo.InvariantCulture, $"Score : {MathF.Round(totalScore)}");
         }
         if (!_lineDirty || informerText is null) return;
         _lineDirty = false;
         bool crashed = colliding && (attemptingDrift || attemptingJump);
-        informerText.Value = crashed ? CrashedText : driftText + " " + jumpText + " " + flipText + " " + spinText + " " + rollText;
+        informerText.Value = crashed ? CrashedText : JoinLine();
     }
 
-    private void SetPiece(ref string piece, string value)
+    // The live line changes every step of a stunt: its pieces are written into a buffer and become
+    // strings only when they differ from what is shown, and the line is joined in one string.
+    private const int PieceChars = 64;
+
+    private void SetPiece(ref string piece, ReadOnlySpan<char> value)
     {
-        if (piece == value) return;
-        piece = value;
+        if (piece.AsSpan().SequenceEqual(value)) return;
+        piece = value.IsEmpty ? "" : new string(value);
         _lineDirty = true;
     }
 
-    private static string Whole(float value) => MathF.Round(value).ToString(CultureInfo.InvariantCulture);
+    private string JoinLine()
+    {
+        int length = driftText.Length + jumpText.Length + flipText.Length + spinText.Length + rollText.Length + 4;
+        return string.Create(length, this, static (span, d) =>
+        {
+            int at = 0;
+            Append(span, ref at, d.driftText, true);
+            Append(span, ref at, d.jumpText, true);
+            Append(span, ref at, d.flipText, true);
+            Append(span, ref at, d.spinText, true);
+            Append(span, ref at, d.rollText, false);
+        });
+    }
+
+    private static void Append(Span<char> span, ref int at, string piece, bool space)
+    {
+        piece.AsSpan().CopyTo(span[at..]);
+        at += piece.Length;
+        if (space) span[at++] = ' ';
+    }
 
     // A fast approach can be reported as a touch without points one step before the real hit:
     // such a touch counts as the hit once it has its points.
