@@ -7,8 +7,11 @@ namespace SkyRamps.Engine.Scene;
 /// smoke per heavy hit), kept in a fixed table and woken by one routine of the owner instead of a
 /// routine apiece: starting one allocates nothing. Each ends at the moment a routine that yielded
 /// <c>Wait.Seconds(seconds)</c> would resume (step 5 of the first frame whose Time reaches the
-/// deadline, never the frame it began in), in the order they began, and like routines they die
-/// when the owner's object is deactivated or destroyed.
+/// deadline, never the frame it began in), in the order they began. Unlike a routine, a wait
+/// outlives a deactivation of the owner's object: what ends with it (a crash hold, smoke) puts the
+/// owner back to normal, and a car put away and shown again must not stay stuck; the waits that
+/// fell due meanwhile end in the first frame after the owner is enabled again (<see cref="Prime"/>).
+/// They die with the owner.
 /// </summary>
 public sealed class RoutineTimers
 {
@@ -49,9 +52,8 @@ public sealed class RoutineTimers
     }
 
     /// <summary>
-    /// Starts the table's routine now if it is not running (when the owner is enabled, say), so
-    /// that the first wait of play allocates nothing either. Waits held by a routine that stopped
-    /// are dropped, as their routines would have been.
+    /// Starts the table's routine now if it is not running: call it when the owner is enabled, so
+    /// that the first wait of play allocates nothing and waits held over a deactivation go on.
     /// </summary>
     public void Prime()
     {
@@ -62,7 +64,6 @@ public sealed class RoutineTimers
     private void EnsurePump()
     {
         if (_pump is { IsDone: false }) return;
-        _count = 0;
         _pump = _owner.StartRoutine(Pump());
     }
 
@@ -75,7 +76,6 @@ public sealed class RoutineTimers
     {
         if (!_owner.IsAlive || !_owner.IsAttached || !_owner.Owner.ActiveInHierarchy) return false;
         var rt = _owner.Owner.Runtime;
-        // The waits held when the pump stopped died with it, as their routines would have.
         EnsurePump();
         double due = rt.Time.TimeD + seconds;
         long frame = rt.Time.FrameCount;

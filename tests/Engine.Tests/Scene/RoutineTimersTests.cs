@@ -104,24 +104,28 @@ public sealed class RoutineTimersTests
     }
 
     [Fact]
-    public void Deactivating_DropsTheWaits_AsItStopsRoutines_AndTheTableWorksAgainAfter()
+    public void Deactivating_HoldsTheWaits_WhichEndOnceTheOwnerIsEnabledAgain()
     {
+        // A routine dies with the deactivation; a table wait ends in the first frame after the
+        // owner comes back, so a hold or a burst of smoke begun before cannot stay on for good.
         var (h, twin) = Make(0.25f);
         using var _ = h;
         twin.StartBoth(1, 0.5f);
         twin.Owner.SetActive(false);
         Assert.False(twin.Table!.TryStart(9, 0.5f));
         h.Step(4);
-        twin.Owner.SetActive(true);
-        h.Step(4);
-        Assert.Empty(twin.Routines);
         Assert.Empty(twin.Timers);
+        twin.Owner.SetActive(true);
+        twin.Table.Prime();
+        long shown = h.Runtime.Time.FrameCount;
+        h.Step(2);
+        Assert.Empty(twin.Routines);
+        Assert.Equal(new[] { $"1@{shown + 1}" }, twin.Timers);
 
         twin.StartBoth(2, 0.5f);
-        Assert.Equal(1, twin.Table.Count);
         h.Step(4);
-        Assert.Equal(twin.Routines, twin.Timers);
-        Assert.Single(twin.Timers);
+        Assert.Equal(new[] { $"2@{shown + 4}" }, twin.Routines);
+        Assert.Equal(twin.Routines, twin.Timers.Skip(1));
     }
 
     [Fact]
