@@ -124,7 +124,7 @@ public sealed class RaceBench : IBenchScenario
             // The steady state: from SteadyFrom seconds of the race on (the pack has met and the
             // pools have grown by then), every frame to the end. Seconds of it in which the game's
             // thread allocated anything are counted, so that rare events show as well as averages.
-            long steadyAlloc0 = -1;
+            long steadyAlloc0 = -1, steadyThread0 = 0;
             double steadyGame0 = 0;
             int allocatingSeconds = 0;
             long second0 = 0;
@@ -136,7 +136,7 @@ public sealed class RaceBench : IBenchScenario
                 {
                     steadyAlloc0 = GC.GetTotalAllocatedBytes(precise: true);
                     steadyGame0 = rt.Time.Time;
-                    second0 = GC.GetAllocatedBytesForCurrentThread();
+                    second0 = steadyThread0 = GC.GetAllocatedBytesForCurrentThread();
                 }
                 else if (steadyAlloc0 >= 0 && frames % 60 == 0)
                 {
@@ -147,6 +147,7 @@ public sealed class RaceBench : IBenchScenario
             }
             sw.Stop();
             long steadyAlloc = steadyAlloc0 < 0 ? 0 : GC.GetTotalAllocatedBytes(precise: true) - steadyAlloc0;
+            long steadyThread = steadyAlloc0 < 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - steadyThread0;
             double steadySteps = steadyAlloc0 < 0 ? 0 : (rt.Time.Time - steadyGame0) / rt.Time.FixedDeltaTime;
             double cpu = ThreadCpu.Seconds() - cpu0;
             if (_types is not null) _types.Recording = false;
@@ -176,6 +177,7 @@ public sealed class RaceBench : IBenchScenario
                 Errors = rt.Log.ErrorCount,
                 SteadyFrom = SteadyFrom,
                 SteadyAllocPerStep = steadySteps > 0 ? steadyAlloc / steadySteps : double.NaN,
+                SteadyGameThreadPerStep = steadySteps > 0 ? steadyThread / steadySteps : double.NaN,
                 SteadySeconds = steadySteps * rt.Time.FixedDeltaTime,
                 AllocatingSeconds = allocatingSeconds,
                 JitMsAll = jitAll.TotalMilliseconds,
@@ -193,7 +195,7 @@ public sealed class RaceBench : IBenchScenario
         // Compilation inside the measured race: on the game's thread (first calls, loops moved
         // to optimised code) and on all threads (the background recompiles of hot methods too).
         public double JitMsAll, JitMsHere;
-        public double SteadyFrom, SteadyAllocPerStep, SteadySeconds;
+        public double SteadyFrom, SteadyAllocPerStep, SteadyGameThreadPerStep, SteadySeconds;
         public int AllocatingSeconds;
         public long JitMethods;
         public double Ratio => GameSeconds / WallSeconds;
@@ -218,6 +220,8 @@ public sealed class RaceBench : IBenchScenario
             Console.WriteLine($"{prefix}_allocated_per_frame: {AllocPerFrame:F0} bytes");
             Console.WriteLine($"{prefix}_steady_from: {SteadyFrom:F0} s");
             Console.WriteLine($"{prefix}_steady_allocated_per_step: {SteadyAllocPerStep:F1} bytes");
+            // The game runs on one thread; the runtime's own threads (the compiler's) allocate too.
+            Console.WriteLine($"{prefix}_steady_allocated_per_step_game_thread: {SteadyGameThreadPerStep:F1} bytes");
             Console.WriteLine($"{prefix}_steady_allocating_seconds: {AllocatingSeconds} of {SteadySeconds:F0} s");
             Console.WriteLine($"{prefix}_gen2_collections: {Gen2} count");
             Console.WriteLine($"{prefix}_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");

@@ -31,9 +31,9 @@ public sealed class StuntDetector : Behaviour
     private RigidBody? rb;
     public float driftCancelTime;
     public float jumpCancelTime;
-    private string driftText = "", jumpText = "", flipText = "", rollText = "";
+    private readonly LinePiece driftText = new(), jumpText = new(), flipText = new(), rollText = new();
     // Nothing sets it; it keeps its place in the line.
-    private readonly string spinText = "";
+    private readonly LinePiece spinText = new();
     private int multiplier = 1;
     private float multiplierTimer;
     private int flips;
@@ -111,8 +111,8 @@ public sealed class StuntDetector : Behaviour
             driftScore = 0f;
             multiplier = 1;
             jumpScore = 0f;
-            SetPiece(ref driftText, "");
-            SetPiece(ref jumpText, "");
+            SetPiece(driftText, "");
+            SetPiece(jumpText, "");
         }
         else
         {
@@ -147,7 +147,7 @@ public sealed class StuntDetector : Behaviour
             multiplierTimer = 0f;
             totalScore += driftScore * multiplier;
             driftScore = 0f;
-            SetPiece(ref driftText, "");
+            SetPiece(driftText, "");
             multiplier = 1;
             return;
         }
@@ -158,7 +158,7 @@ public sealed class StuntDetector : Behaviour
         multiplier = MultiplierFor(multiplierTimer, multiplier);
         Span<char> buf = stackalloc char[PieceChars];
         buf.TryWrite(CultureInfo.InvariantCulture, $"Drift: +{MathF.Round(driftScore)}X{multiplier}", out int n);
-        SetPiece(ref driftText, buf[..n]);
+        SetPiece(driftText, buf[..n]);
     }
 
     /// <summary>2 after 1 s of drifting, one more every further 2 s, up to 10 after 17 s.</summary>
@@ -184,7 +184,7 @@ public sealed class StuntDetector : Behaviour
         {
             totalScore += jumpScore;
             jumpScore = 0f;
-            SetPiece(ref jumpText, "");
+            SetPiece(jumpText, "");
             return;
         }
         attemptingJump = true;
@@ -192,18 +192,18 @@ public sealed class StuntDetector : Behaviour
         jumpScore += 3f;
         Span<char> buf = stackalloc char[PieceChars];
         buf.TryWrite(CultureInfo.InvariantCulture, $"Jump: +{MathF.Round(jumpScore)}", out int n);
-        SetPiece(ref jumpText, buf[..n]);
+        SetPiece(jumpText, buf[..n]);
     }
 
-    private void FlipTest() => SpinTest(Vector3.UnitX, ref FlipProgress, ref flips, ref flipScore, ref flipText, "Flip");
+    private void FlipTest() => SpinTest(Vector3.UnitX, ref FlipProgress, ref flips, ref flipScore, flipText, "Flip");
 
-    private void RollTest() => SpinTest(Vector3.UnitZ, ref RollProgress, ref barrelRolls, ref rollScore, ref rollText, "Barrel Roll");
+    private void RollTest() => SpinTest(Vector3.UnitZ, ref RollProgress, ref barrelRolls, ref rollScore, rollText, "Barrel Roll");
 
     /// <summary>
     /// Rotation about an axis near <paramref name="axis"/> while flying fast counts up, once per
     /// airborne wheel; 1260° of that count is one flip (or roll). A wheel on the ground banks it.
     /// </summary>
-    private void SpinTest(Vector3 axis, ref float progress, ref int count, ref float score, ref string text, string label)
+    private void SpinTest(Vector3 axis, ref float progress, ref int count, ref float score, LinePiece text, string label)
     {
         float speed = BodySpeed;
         var w = rb?.AngularVelocity ?? Vector3.Zero;
@@ -220,7 +220,7 @@ public sealed class StuntDetector : Behaviour
                 if (count > 0)
                 {
                     buf.TryWrite(CultureInfo.InvariantCulture, $"{label}: X{count}", out int n);
-                    SetPiece(ref text, buf[..n]);
+                    SetPiece(text, buf[..n]);
                 }
                 score = count * 100f;
             }
@@ -230,7 +230,7 @@ public sealed class StuntDetector : Behaviour
                 count = 0;
                 progress = 0f;
                 score = 0f;
-                SetPiece(ref text, "");
+                SetPiece(text, "");
             }
         }
     }
@@ -248,15 +248,28 @@ public sealed class StuntDetector : Behaviour
         informerText.Value = crashed ? CrashedText : JoinLine();
     }
 
-    // The live line changes every step of a stunt: its pieces are written into a buffer and become
-    // strings only when they differ from what is shown, and the line is joined in one string.
+    // The live line changes every step of a stunt: its pieces are kept as characters and only the
+    // joined line becomes a string, once per change.
     private const int PieceChars = 64;
 
-    private void SetPiece(ref string piece, ReadOnlySpan<char> value)
+    private sealed class LinePiece
     {
-        if (piece.AsSpan().SequenceEqual(value)) return;
-        piece = value.IsEmpty ? "" : new string(value);
-        _lineDirty = true;
+        private readonly char[] _chars = new char[PieceChars];
+        public int Length { get; private set; }
+        public ReadOnlySpan<char> Chars => _chars.AsSpan(0, Length);
+
+        public bool Set(ReadOnlySpan<char> value)
+        {
+            if (Chars.SequenceEqual(value)) return false;
+            value.CopyTo(_chars);
+            Length = value.Length;
+            return true;
+        }
+    }
+
+    private void SetPiece(LinePiece piece, ReadOnlySpan<char> value)
+    {
+        if (piece.Set(value)) _lineDirty = true;
     }
 
     private string JoinLine()
@@ -273,9 +286,9 @@ public sealed class StuntDetector : Behaviour
         });
     }
 
-    private static void Append(Span<char> span, ref int at, string piece, bool space)
+    private static void Append(Span<char> span, ref int at, LinePiece piece, bool space)
     {
-        piece.AsSpan().CopyTo(span[at..]);
+        piece.Chars.CopyTo(span[at..]);
         at += piece.Length;
         if (space) span[at++] = ' ';
     }
