@@ -425,7 +425,8 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Changes whenever the static batches are rebuilt, so that what was drawn from them once can be kept.</summary>
     internal int StaticStamp { get; private set; }
 
-    internal void DrawDynamicCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
+    /// <summary>Draws what moves and casts shadows into the light's view; <paramref name="drawn"/> gets the world box of each one drawn.</summary>
+    internal void DrawDynamicCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum, List<Bounds> drawn)
     {
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -433,8 +434,10 @@ public sealed unsafe class Renderer : IDisposable
             var r = renderers[i];
             if (r.IsStatic || !r.CastShadows || r.Mesh is not { VertexCount: > 0 } mesh || r.SharedMaterial is not { Transparent: false }) continue;
             var world = r.Transform.DrawnLocalToWorld;
-            if (!lightFrustum.Intersects(mesh.Bounds.Transformed(world))) continue;
+            var box = mesh.Bounds.Transformed(world);
+            if (!lightFrustum.Intersects(box)) continue;
             DrawMesh(mesh, depth, world);
+            drawn.Add(box);
         }
     }
 
