@@ -85,15 +85,23 @@ public sealed class ParkourBench : IBenchScenario
             run.Runtime.Prefs.SetInt("CurrentLevelNo", levels[0]);
             if (TimeLoad(run, async: true) < 0) return 1;
             run.Frames(60);
-            foreach (int level in levels)
+            // Twice round: the second round shows whether the levels played before are let go.
+            var heap = new long[2];
+            for (int round = 0; round < 2; round++)
             {
-                run.Runtime.Prefs.SetInt("CurrentLevelNo", level);
-                double ms = TimeLoad(run, async: false);
-                if (ms < 0) { Console.Error.WriteLine($"Level {level}: no playable frame."); return 1; }
-                run.Frames(60);
-                warm.Add(ms);
-                Console.WriteLine($"parkour.load_later_level_{level}: {ms:F0} ms");
+                foreach (int level in levels)
+                {
+                    run.Runtime.Prefs.SetInt("CurrentLevelNo", level);
+                    double ms = TimeLoad(run, async: false);
+                    if (ms < 0) { Console.Error.WriteLine($"Level {level}: no playable frame."); return 1; }
+                    run.Frames(60);
+                    warm.Add(ms);
+                    if (round == 0) Console.WriteLine($"parkour.load_later_level_{level}: {ms:F0} ms");
+                }
+                heap[round] = GC.GetTotalMemory(forceFullCollection: true);
             }
+            Console.WriteLine($"parkour.load_heap_after_one_round: {heap[0] / (1024.0 * 1024.0):F1} MB");
+            Console.WriteLine($"parkour.load_heap_growth_per_load: {(heap[1] - heap[0]) / (1024.0 * levels.Length):F0} KB");
             if (run.Runtime.Log.ErrorCount > 0)
             {
                 Console.Error.WriteLine($"The loads logged {run.Runtime.Log.ErrorCount} error(s).");
