@@ -188,7 +188,19 @@ public sealed class ParkourBench : IBenchScenario
             long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
             long frames = 0;
             var sw = Stopwatch.StartNew();
-            while (run.Loop.ShouldContinue) { Drive(); run.Frames(1); Outcome(); frames++; }
+            long worstFrame = 0;
+            double worstMs = 0;
+            while (run.Loop.ShouldContinue)
+            {
+                Drive();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                double t0 = sw.Elapsed.TotalMilliseconds;
+                run.Frames(1);
+                worstMs = Math.Max(worstMs, sw.Elapsed.TotalMilliseconds - t0);
+                worstFrame = Math.Max(worstFrame, GC.GetAllocatedBytesForCurrentThread() - before);
+                Outcome();
+                frames++;
+            }
             sw.Stop();
             double perFrame = (GC.GetTotalAllocatedBytes(precise: true) - alloc0) / (double)frames;
             int gen2Play = GC.CollectionCount(2) - gen2;
@@ -199,6 +211,9 @@ public sealed class ParkourBench : IBenchScenario
             Console.WriteLine($"{p}_allocated_per_frame: {perFrame:F0} bytes");
             Console.WriteLine($"{p}_gen2_collections: {gen2Play} count");
             Console.WriteLine($"{p}_frame_time: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:F0} us");
+            // The costliest single frame: a burst (something built mid-play) shows here, not in the mean.
+            Console.WriteLine($"{p}_max_frame_allocated: {worstFrame} bytes");
+            Console.WriteLine($"{p}_max_frame_time: {worstMs:F1} ms");
             // When the level was decided (game time after the scene loaded); -1 s: still going after 60 s.
             Console.WriteLine($"{p}_{(decidedAt is null ? "undecided" : passed ? "passed" : "failed")}_at: {decidedAt ?? -1:F1} s");
             Console.WriteLine($"{p}_errors: {rt.Log.ErrorCount} count");
