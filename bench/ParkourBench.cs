@@ -28,7 +28,7 @@ public sealed class ParkourBench : IBenchScenario
     private const string ClickScript = "[{\"at\": 1.0, \"click\": \"ObjectiveOkButton\"}]";
 
     public string Name => "parkour";
-    public string Description => "stunt courses: 'load' per-level load times; 'play [--drive autopilot|hold] [--levels 0,15] [--alloc-types]' 60 s per level: bytes per frame, gen-2";
+    public string Description => "stunt courses: 'load' per-level load times, 'load-window' the same in a window (needs a display); 'play [--drive autopilot|hold] [--levels 0,15] [--alloc-types]' 60 s per level: bytes per frame, gen-2";
 
     public int Run(string[] args)
     {
@@ -37,6 +37,7 @@ public sealed class ParkourBench : IBenchScenario
         {
             case "load": return Load(levels);
             case "load-cold": return LoadCold(int.Parse(args[1]));
+            case "load-window": return ParkourWindowLoad.Run(levels);
             case "play":
                 string drive = Option(args, "--drive") ?? "autopilot";
                 if (drive is not ("autopilot" or "hold")) { Console.Error.WriteLine($"--drive is autopilot or hold, not {drive}."); return 64; }
@@ -101,7 +102,7 @@ public sealed class ParkourBench : IBenchScenario
                 heap[round] = GC.GetTotalMemory(forceFullCollection: true);
             }
             Console.WriteLine($"parkour.load_heap_after_one_round: {heap[0] / (1024.0 * 1024.0):F1} MB");
-            Console.WriteLine($"parkour.load_heap_growth_per_load: {(heap[1] - heap[0]) / (1024.0 * levels.Length):F0} KB");
+            Console.WriteLine($"parkour.load_heap_growth_per_load: {(heap[1] - heap[0]) / (1024.0 * levels.Length):F1} KB");
             if (run.Runtime.Log.ErrorCount > 0)
             {
                 Console.Error.WriteLine($"The loads logged {run.Runtime.Log.ErrorCount} error(s).");
@@ -125,7 +126,7 @@ public sealed class ParkourBench : IBenchScenario
         return 0;
     }
 
-    /// <summary>Milliseconds from the load request to the end of the first frame the objective's start button can be pressed in; -1 if none within 10 s of frames.</summary>
+    /// <summary>Milliseconds from the load request to the end of the level's first frame of play, with the objective's start button up; -1 if none within 10 s of frames.</summary>
     private static double TimeLoad(HostRun run, bool async)
     {
         var sw = Stopwatch.StartNew();
@@ -136,7 +137,11 @@ public sealed class ParkourBench : IBenchScenario
         {
             run.Frames(1);
             if (!ReferenceEquals(run.Runtime.Scenes.Active, before) && run.Runtime.Scenes.FindByName("ObjectiveOkButton", includeInactive: false) is { ActiveInHierarchy: true })
+            {
+                // The level's first frame of play (its behaviours start) is part of the wait.
+                run.Frames(1);
                 return sw.Elapsed.TotalMilliseconds;
+            }
         }
         return -1;
     }
