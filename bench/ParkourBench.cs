@@ -28,7 +28,7 @@ public sealed class ParkourBench : IBenchScenario
     private const string ClickScript = "[{\"at\": 1.0, \"click\": \"ObjectiveOkButton\"}]";
 
     public string Name => "parkour";
-    public string Description => "stunt courses: 'load' per-level load times, 'load-window' the same in a window (needs a display); 'play [--drive autopilot|hold] [--levels 0,15] [--alloc-types]' 60 s per level: bytes per frame, gen-2";
+    public string Description => "stunt courses: 'load' per-level load times, 'load-window' the same in a window (needs a display); 'play [--drive autopilot|hold] [--levels 0,15] [--alloc-types]' 60 s per level: bytes per frame, gen-2; 'play-window' the autopilot's 60 s in a window";
 
     public int Run(string[] args)
     {
@@ -38,6 +38,7 @@ public sealed class ParkourBench : IBenchScenario
             case "load": return Load(levels);
             case "load-cold": return LoadCold(int.Parse(args[1]));
             case "load-window": return ParkourWindowLoad.Run(levels);
+            case "play-window": return ParkourWindowPlay.Run(levels);
             case "play":
                 string drive = Option(args, "--drive") ?? "autopilot";
                 if (drive is not ("autopilot" or "hold")) { Console.Error.WriteLine($"--drive is autopilot or hold, not {drive}."); return 64; }
@@ -159,27 +160,12 @@ public sealed class ParkourBench : IBenchScenario
                 script: drive == "hold" ? HoldScript : ClickScript, seconds: Warmup + PlaySeconds);
             var rt = run.Runtime;
             Autopilot? pilot = null;
-            GlideSteer? glide = null;
             double? decidedAt = null;
             bool passed = false;
             void Drive()
             {
-                if (drive != "autopilot") return;
                 // Take the wheel once the objective's start button was pressed.
-                if (pilot is null && rt.Time.UnscaledTimePrecise >= 1.1)
-                {
-                    pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
-                    pilot.Route = LevelLoader.Load(level).Course.Routes["course"];
-                    var course = LevelLoader.Load(level).Course;
-                    if (course.Missions.FirstOrDefault(m => m.Kind == LevelMission.Park) is { } bay) pilot.StopAt = bay.Position;
-                    pilot.Flip = course.Objective.Contains("Flip", StringComparison.Ordinal);
-                    if (pilot.Flip) pilot.Cruise = 32f;
-                    if (course.Zones.FirstOrDefault(z => z.Tag == "Paraglide") is { } zone)
-                    {
-                        glide = pilot.Owner.AddComponent<GlideSteer>();
-                        glide.Pad = (zone.Position + ParkourScene.CityOffset + ParkourScene.PadOffset) with { Y = 0f };
-                    }
-                }
+                if (drive == "autopilot" && pilot is null && rt.Time.UnscaledTimePrecise >= 1.1) pilot = CourseDriver.Take(level);
             }
             void Outcome()
             {
@@ -253,6 +239,8 @@ public sealed class ParkourBench : IBenchScenario
             }
             if (seconds is { } s) flags.AddRange(new[] { "--seconds", s.ToString(System.Globalization.CultureInfo.InvariantCulture) });
             var o = HostOptions.Parse(flags.ToArray());
+            // Several games run one after another in this process: each starts as a fresh process would.
+            Engine.Platform.StaticState.ResetAll();
             var rt = GameBootstrap.CreateRuntime(o);
             rt.Log.ConsoleLevel = null;
             var loop = new HostLoop(o, rt);
@@ -268,6 +256,7 @@ public sealed class ParkourBench : IBenchScenario
         public void Dispose()
         {
             Runtime.Dispose();
+            Engine.Platform.StaticState.ResetAll();
             try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
         }
     }
