@@ -9,14 +9,15 @@ namespace SkyRamps.Bench;
 /// </summary>
 internal static class LevelRenderRun
 {
-    private const double Seconds = 20;
+    private const double DefaultSeconds = 20;
     // The first seconds hold the load and the objective panel; the figures count from there.
     private const double SettleSeconds = 2;
 
     private const string Drive = """[{"at":1.0,"click":"ObjectiveOkButton"},{"at":1.5,"key":"Up","hold":18}]""";
     private const string Race = """[{"at":0.5,"click":"SpawnCoupe"},{"at":1.0,"click":"droneCars"},{"at":1.5,"key":"Up","hold":18}]""";
 
-    public static int Run(string scene, int level, string quality, string? screenshot, int unlocked)
+    /// <param name="playScript">A recorded play to replay instead of the Up hold; it runs on fixed frames so it replays exactly.</param>
+    public static int Run(string scene, int level, string quality, string? screenshot, int unlocked, string? playScript = null, double seconds = DefaultSeconds)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"skyramps-bench-render-{scene}-{level}");
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
@@ -24,13 +25,16 @@ internal static class LevelRenderRun
         File.WriteAllText(Path.Combine(dataDir, "prefs.json"),
             $$$"""{"version":1,"ints":{"SPLASH_VIDEO":1,"PauseOnFocusLoss":0,"DisplayFrameCap":0,"DisplayVSync":0,"CurrentLevelNo":{{{level}}},"LevelsUnlocked":{{{unlocked}}}},"floats":{},"strings":{}}""");
         var script = Path.Combine(dataDir, "script.json");
-        File.WriteAllText(script, scene == "TestGround" ? Race : Drive);
-        var args = new List<string> { "--scene", scene, "--seconds", Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        if (playScript is not null) File.Copy(playScript, script, overwrite: true);
+        else File.WriteAllText(script, scene == "TestGround" ? Race : Drive);
+        var args = new List<string> { "--scene", scene, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--window", "1280x720", "--quality", quality, "--data-dir", dataDir, "--script", script };
         if (screenshot is not null) { args.Add("--screenshot"); args.Add(screenshot); }
+        if (playScript is not null) { args.Add("--fixed-frames"); args.Add("--seed"); args.Add("1"); }
         var o = HostOptions.Parse(args.ToArray());
         var rt = GameBootstrap.CreateRuntime(o);
         var times = new List<double>();
+        var at = new List<double>();
         var frames = new List<(double Total, double Update, double World, double Ui, double Present, bool Redraw, int Gc)>();
         var breakdown = new FrameBreakdown();
         double update = 0, world = 0, ui = 0, present = 0;
@@ -49,6 +53,7 @@ internal static class LevelRenderRun
                     renderer.StaticShadowRedraws != redraws, GC.CollectionCount(0)));
                 redraws = renderer.StaticShadowRedraws;
                 times.Add(loop.FrameTimes.LastMs);
+                at.Add(rt.Time.UnscaledTimePrecise);
                 update += breakdown.UpdateMs; world += breakdown.WorldMs; ui += breakdown.InterfaceMs; present += breakdown.PresentMs;
                 drawCalls += renderer.DrawCalls;
                 visible += renderer.VisibleRenderers;
@@ -81,6 +86,14 @@ internal static class LevelRenderRun
         Console.WriteLine($"{n}.static_shadow_redraws: {redraws - redrawsAtStart} of {counted} frames");
         Console.WriteLine($"{n}.peak_memory: {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
         Console.WriteLine($"{n}.errors: {errors}");
+        // The median of each 2 s of play: which moments of the level cost the frame.
+        var spans = new List<string>();
+        for (double t0 = SettleSeconds; t0 < seconds; t0 += 2)
+        {
+            var inSpan = times.Where((_, k) => at[k] >= t0 && at[k] < t0 + 2).ToList();
+            if (inSpan.Count > 0) spans.Add($"{t0:F0}s {StateWriter.Percentile(inSpan, 0.5):F1}");
+        }
+        Console.WriteLine($"{n}.median_by_2s: {string.Join(", ", spans)} ms");
         // The slowest frames with where they went: what makes the 99th percentile.
         int gcBefore = -1;
         var withGc = new List<(double Total, double Update, double World, double Ui, double Present, bool Redraw, bool Gc)>();

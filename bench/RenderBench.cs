@@ -22,7 +22,7 @@ public sealed class RenderBench : IBenchScenario
     private const int MeasuredFrames = 600;
 
     public string Name => "render";
-    public string Description => "showroom + 2,000 boxes + 500 particles, a chase camera, windowed, uncapped, quality 4 (needs a display; --quality N, --camera still|chase, --screenshot FILE); or a playable level while driving: --scene Gameplay|Parkour|TestGround --level N [--unlocked 0-18]";
+    public string Description => "showroom + 2,000 boxes + 500 particles, a chase camera, windowed, uncapped, quality 4 (needs a display; --quality N, --camera still|chase, --screenshot FILE); or a playable level while driving: --scene Gameplay|Parkour|TestGround --level N [--unlocked 0-18] [--script FILE --seconds S: replay a recorded play on fixed frames]";
 
     public int Run(string[] args)
     {
@@ -55,7 +55,19 @@ public sealed class RenderBench : IBenchScenario
                 Console.Error.WriteLine($"--unlocked takes a count of unlocked levels 0-18 (15 or more shows the city below the courses), not '{unlockedArg}'.");
                 return 64;
             }
-            return LevelRenderRun.Run(scene, level, quality, args.Contains("--screenshot") ? args[Array.IndexOf(args, "--screenshot") + 1] : null, unlocked);
+            string? play = args.Contains("--script") ? args[Array.IndexOf(args, "--script") + 1] : null;
+            if (play is not null && !File.Exists(play))
+            {
+                Console.Error.WriteLine($"--script names a script file that does not exist: '{play}'.");
+                return 64;
+            }
+            string secondsArg = args.Contains("--seconds") ? args[Array.IndexOf(args, "--seconds") + 1] : "20";
+            if (!double.TryParse(secondsArg, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double seconds) || seconds <= 2)
+            {
+                Console.Error.WriteLine($"--seconds takes a run length above 2 s, not '{secondsArg}'.");
+                return 64;
+            }
+            return LevelRenderRun.Run(scene, level, quality, args.Contains("--screenshot") ? args[Array.IndexOf(args, "--screenshot") + 1] : null, unlocked, play, seconds);
         }
         var dataDir = Path.Combine(Path.GetTempPath(), "skyramps-bench-render");
         string camera = args.Contains("--camera") ? args[Array.IndexOf(args, "--camera") + 1] : "chase";
