@@ -10,7 +10,8 @@ namespace SkyRamps.Bench;
 /// for a warm race (a second one in a fresh runtime; the first, cold one is reported too).
 /// With --windowed: the same race in the window at quality 4, 1280 × 720: frame times, bytes per
 /// frame and gen-2 collections. Options: --cold (the first race only), --race-seconds S,
-/// --warmup-seconds S, --alloc-types (the types the measured race allocates, sampled).
+/// --warmup-seconds S, --steady-from S (the steady-state figures count from that second of the
+/// race on, 10 by default), --alloc-types (the types the measured race allocates, sampled).
 /// </summary>
 public sealed class RaceBench : IBenchScenario
 {
@@ -19,6 +20,8 @@ public sealed class RaceBench : IBenchScenario
 
     private double RaceSeconds = 60;
     private int WarmupFrames = 180;
+    // Game seconds into the race from which the steady state is counted (--steady-from S).
+    private double SteadyFrom = 10;
 
     // The coupe comes out, the drones are switched on, and the player drives a wide circle by the loop.
     private const string Script = """
@@ -40,6 +43,8 @@ public sealed class RaceBench : IBenchScenario
         // A longer race or warm-up (profiling the steady state): --race-seconds S, --warmup-seconds S.
         int at = Array.IndexOf(args, "--race-seconds");
         if (at >= 0 && at + 1 < args.Length) RaceSeconds = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
+        at = Array.IndexOf(args, "--steady-from");
+        if (at >= 0 && at + 1 < args.Length) SteadyFrom = double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
         at = Array.IndexOf(args, "--warmup-seconds");
         if (at >= 0 && at + 1 < args.Length) WarmupFrames = (int)(60 * double.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture));
         if (windowed && Environment.GetEnvironmentVariable("LP_NUM_THREADS") != "8")
@@ -81,6 +86,7 @@ public sealed class RaceBench : IBenchScenario
         if (warm is null) return 2;
         Console.WriteLine($"race_cold_realtime_ratio: {cold.Ratio:F1} x");
         Console.WriteLine($"race_cold_allocated_per_step: {cold.AllocPerStep:F0} bytes");
+        cold.PrintJit("race_cold");
         warm.Print("race");
         types?.Print("race");
         return 0;
@@ -109,14 +115,46 @@ public sealed class RaceBench : IBenchScenario
             long jitter0 = physics.Profile[(int)SkyRamps.Engine.Physics.ProfileSlot.JitterSteps];
             var stages0 = (double[])physics.JitterStageMs!.Clone();
             long alloc0 = GC.GetTotalAllocatedBytes(precise: true);
+            var jitAll0 = System.Runtime.JitInfo.GetCompilationTime();
+            var jitHere0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long jitMethods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
             if (_types is not null) _types.Recording = true;
             double cpu0 = ThreadCpu.Seconds();
             var sw = Stopwatch.StartNew();
-            while (loop.ShouldContinue) { loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime); frames++; }
+            // The steady state: from SteadyFrom seconds of the race on (the pack has met and the
+            // pools have grown by then), every frame to the end. Seconds of it in which the game's
+            // thread allocated anything are counted, so that rare events show as well as averages.
+            long steadyAlloc0 = -1, steadyThread0 = 0;
+            double steadyGame0 = 0;
+            int allocatingSeconds = 0;
+            long second0 = 0;
+            while (loop.ShouldContinue)
+            {
+                loop.Frame(SkyRamps.Desktop.Program.HeadlessFrameTime);
+                frames++;
+                if (steadyAlloc0 < 0 && rt.Time.Time >= SteadyFrom)
+                {
+                    steadyAlloc0 = GC.GetTotalAllocatedBytes(precise: true);
+                    steadyGame0 = rt.Time.Time;
+                    second0 = steadyThread0 = GC.GetAllocatedBytesForCurrentThread();
+                }
+                else if (steadyAlloc0 >= 0 && frames % 60 == 0)
+                {
+                    long now = GC.GetAllocatedBytesForCurrentThread();
+                    if (now != second0) allocatingSeconds++;
+                    second0 = now;
+                }
+            }
             sw.Stop();
+            long steadyAlloc = steadyAlloc0 < 0 ? 0 : GC.GetTotalAllocatedBytes(precise: true) - steadyAlloc0;
+            long steadyThread = steadyAlloc0 < 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - steadyThread0;
+            double steadySteps = steadyAlloc0 < 0 ? 0 : (rt.Time.Time - steadyGame0) / rt.Time.FixedDeltaTime;
             double cpu = ThreadCpu.Seconds() - cpu0;
             if (_types is not null) _types.Recording = false;
             long alloc = GC.GetTotalAllocatedBytes(precise: true) - alloc0;
+            var jitAll = System.Runtime.JitInfo.GetCompilationTime() - jitAll0;
+            var jitHere = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitHere0;
+            long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - jitMethods0;
             double ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
             double game = rt.Time.Time - game0;
             double steps = game / rt.Time.FixedDeltaTime;
@@ -137,6 +175,14 @@ public sealed class RaceBench : IBenchScenario
                 AllocPerFrame = alloc / (double)frames,
                 Gen2 = GC.CollectionCount(2) - gen2,
                 Errors = rt.Log.ErrorCount,
+                SteadyFrom = SteadyFrom,
+                SteadyAllocPerStep = steadySteps > 0 ? steadyAlloc / steadySteps : double.NaN,
+                SteadyGameThreadPerStep = steadySteps > 0 ? steadyThread / steadySteps : double.NaN,
+                SteadySeconds = steadySteps * rt.Time.FixedDeltaTime,
+                AllocatingSeconds = allocatingSeconds,
+                JitMsAll = jitAll.TotalMilliseconds,
+                JitMsHere = jitHere.TotalMilliseconds,
+                JitMethods = jitMethods,
             };
         }
     }
@@ -146,6 +192,12 @@ public sealed class RaceBench : IBenchScenario
         public int Racers, Gen2, Errors;
         public double GameSeconds, WallSeconds, CpuSeconds, PhysicsShare, PhysicsStepUs, JitterStepUs, WheelStepUs, AllocPerStep, AllocPerFrame;
         public double[] JitterStageUs = [];
+        // Compilation inside the measured race: on the game's thread (first calls, loops moved
+        // to optimised code) and on all threads (the background recompiles of hot methods too).
+        public double JitMsAll, JitMsHere;
+        public double SteadyFrom, SteadyAllocPerStep, SteadyGameThreadPerStep, SteadySeconds;
+        public int AllocatingSeconds;
+        public long JitMethods;
         public double Ratio => GameSeconds / WallSeconds;
 
         public void Print(string prefix)
@@ -166,9 +218,22 @@ public sealed class RaceBench : IBenchScenario
                 Console.WriteLine($"{prefix}_jitter_{stage.ToString().ToLowerInvariant()}_time: {JitterStageUs[(int)stage]:F0} us");
             Console.WriteLine($"{prefix}_allocated_per_step: {AllocPerStep:F0} bytes");
             Console.WriteLine($"{prefix}_allocated_per_frame: {AllocPerFrame:F0} bytes");
+            Console.WriteLine($"{prefix}_steady_from: {SteadyFrom:F0} s");
+            Console.WriteLine($"{prefix}_steady_allocated_per_step: {SteadyAllocPerStep:F1} bytes");
+            // The game runs on one thread; the runtime's own threads (the compiler's) allocate too.
+            Console.WriteLine($"{prefix}_steady_allocated_per_step_game_thread: {SteadyGameThreadPerStep:F1} bytes");
+            Console.WriteLine($"{prefix}_steady_allocating_seconds: {AllocatingSeconds} of {SteadySeconds:F0} s");
             Console.WriteLine($"{prefix}_gen2_collections: {Gen2} count");
             Console.WriteLine($"{prefix}_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB");
+            PrintJit(prefix);
             Console.WriteLine($"{prefix}_errors: {Errors} count");
+        }
+
+        public void PrintJit(string prefix)
+        {
+            Console.WriteLine($"{prefix}_jit_methods: {JitMethods} count");
+            Console.WriteLine($"{prefix}_jit_time_game_thread: {JitMsHere:F0} ms");
+            Console.WriteLine($"{prefix}_jit_time_all_threads: {JitMsAll:F0} ms");
         }
     }
 

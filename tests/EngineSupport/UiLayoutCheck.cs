@@ -92,6 +92,32 @@ public static class UiLayoutCheck
         return pairs;
     }
 
+    /// <summary>
+    /// Graphics drawn this frame that cross the edge of <paramref name="card"/>: partly under it
+    /// or over it, so a piece of them shows beside the card (a card's own contents, and screen-wide
+    /// layers such as a dimmer, are left out).
+    /// </summary>
+    public static List<string> CrossingEdge(GameRuntime rt, Graphic card)
+    {
+        var ui = rt.GetModule<UiModule>();
+        var crossing = new List<string>();
+        if (card.Owner.GetComponent<UiRect>() is not { } cr || cr.LayoutFrame != rt.Time.Frame || cr.GroupAlpha <= 0f) return crossing;
+        var edge = cr.ScreenRect;
+        foreach (var g in ui.DrawList)
+        {
+            if (g == card || !g.IsActiveAndEnabled || g.Transform.IsChildOf(card.Transform) || card.Transform.IsChildOf(g.Transform)) continue;
+            if (g.Owner.GetComponent<UiRect>() is not { } r || r.LayoutFrame != rt.Time.Frame || r.GroupAlpha <= 0f || g.DrawColor.A <= 0f) continue;
+            var box = r.ScreenRect;
+            if (r.HasClip) box = box.Intersect(r.ClipScreen);
+            var both = box.Intersect(edge);
+            if (both.Width <= 1f || both.Height <= 1f) continue;
+            bool inside = box.X >= edge.X - 0.5f && box.Y >= edge.Y - 0.5f && box.XMax <= edge.XMax + 0.5f && box.YMax <= edge.YMax + 0.5f;
+            bool covers = edge.X >= box.X - 0.5f && edge.Y >= box.Y - 0.5f && edge.XMax <= box.XMax + 0.5f && edge.YMax <= box.YMax + 0.5f;
+            if (!inside && !covers) crossing.Add($"{g.Owner.Name} {Show(box)} crosses {card.Owner.Name} {Show(edge)}");
+        }
+        return crossing;
+    }
+
     private static RectF Ink(Text t, UiRect r)
     {
         var box = r.ScreenRect;

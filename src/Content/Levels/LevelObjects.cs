@@ -29,15 +29,28 @@ public static class LevelObjects
         box.Size = z.Size;
         box.IsTrigger = true;
         if (z.Tag == "Fail" && ctx.MissionLevel) o.AddComponent<FailZone>();
-        // Fail volumes hide in the haze below; the others glow so the player sees them coming.
-        if (z.Tag is not ("Fail" or "Ground" or "Brake" or "Dirt" or "traffic"))
+        // Fail volumes hide in the haze below, and so do the tutorial's and the camera's triggers:
+        // a glowing box there reads as a gate to aim for. The others glow so the player sees them
+        // coming, a car gate in its car's colour.
+        if (z.Tag is not ("Fail" or "Ground" or "Brake" or "Dirt" or "traffic" or "Tutorial" or "Height"))
         {
-            var colour = z.Tag == "Effect" ? Rgba.Hex("#00D1FF") : accent;
+            var colour = ZoneColour(z.Tag, accent);
             var mat = new Material(new Vector4(colour.X, colour.Y, colour.Z, 0.28f), z.Tag + " glow") { Transparent = true, EmissionColor = colour * 0.6f };
             CoursePieces.Visual(o, MeshBuilder.Box(z.Size), mat, isStatic: false).CastShadows = false;
         }
         return o;
     }
+
+    /// <summary>The glow of a zone: boosts cyan, car gates the colour of the car they give, the rest the level's accent.</summary>
+    public static Vector4 ZoneColour(string tag, Vector4 accent) => tag switch
+    {
+        "Effect" => Rgba.Hex("#00D1FF"),
+        "Ambulance" => Rgba.Hex("#FFFFFF"),
+        "Muscles" => Rgba.Hex("#FF7A00"),
+        "Sports" => Rgba.Hex("#FFD23F"),
+        "Coupe" => Rgba.Hex("#7C4DFF"),
+        _ => accent,
+    };
 
     public static void Object(LevelObject item, LevelLayout layout, LevelBuildContext ctx, Vector4 accent, int index)
     {

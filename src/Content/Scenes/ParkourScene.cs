@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using SkyRamps.Content.Levels;
 using SkyRamps.Content.Skydiver;
+using SkyRamps.Content.Ui;
 using SkyRamps.Content.Vehicles;
 using SkyRamps.Content.World;
 using SkyRamps.Engine.Logging;
@@ -112,6 +113,12 @@ public static class ParkourScene
                 if (car?.GetComponent<VehicleControl>() is { } vc) (vc.stuntAssist, vc.pitchSpeed) = (true, FlipPitchSpeed);
         if (level == 0) Tutorial(counter, ui.Transform);
         WireStart(layout, root, ui);
+        // The car starts inside the tutorial's first zone: its message waits for the briefing to go.
+        if (level == 0 && ui.Objective_Panel?.ok_btn is { } briefingOk)
+        {
+            counter.TutorialOnHold = true;
+            briefingOk.OnClick.AddListener(() => counter.ReleaseTutorial(_UIController.SlideTime));
+        }
         var glide = layout.Zones.FirstOrDefault(z => z.Tag == "Paraglide");
         // The city below shows from 15 unlocked levels (the counter decides at the start); a glide's
         // landing city is the level itself and always there.
@@ -201,20 +208,30 @@ public static class ParkourScene
         return o;
     }
 
+    /// <summary>Where the tutorial's pill sits: under the stunt line and the score, above the car.</summary>
+    private const float TutorialY = 105f;
+    private const int TutorialFontSize = 32;
+
     private static void Tutorial(TransitionCounter counter, Transform canvas)
     {
-        var asset = UiBuilder.CreateRect(canvas, "TutorialAsset", new Vector2(1000f, 80f), new Vector2(0f, 230f));
+        var asset = UiBuilder.CreateRect(canvas, "TutorialAsset", new Vector2(1000f, 64f), new Vector2(0f, TutorialY));
+        // It keeps its distance from the stunt line, which steps down under a top banner.
+        asset.Owner.AddComponent<TopBannerDodge>();
         counter.TutorialAsset = asset.Owner;
         counter.Message = new SceneObject?[TutorialTexts.Length];
         counter.Buttons = new SceneObject?[TutorialTexts.Length];
         for (int i = 0; i < TutorialTexts.Length; i++)
         {
-            var text = UiBuilder.CreateText(asset.Transform, "TutorialMessage" + i.ToString(CultureInfo.InvariantCulture), TutorialTexts[i], 36,
-                new Vector2(1000f, 60f), Vector2.Zero);
+            // White on a dark pill: bare white letters are lost against the pale sky.
+            float width = TextMetrics.MeasureLine(TutorialTexts[i], TutorialFontSize).X + 56f;
+            var pill = GameUi.CreateHudPill(asset.Transform, "TutorialMessage" + i.ToString(CultureInfo.InvariantCulture), new Vector2(width, 64f), Vector2.Zero);
+            var text = UiBuilder.CreateText(pill.Transform, "Text", TutorialTexts[i], TutorialFontSize, new Vector2(width - 24f, 56f), Vector2.Zero);
             text.Color = UiColor.White;
+            text.Bold = true;
+            text.Wrap = false;
             text.RaycastTarget = false;
-            text.Owner.SetActive(false);
-            counter.Message[i] = text.Owner;
+            pill.Owner.SetActive(false);
+            counter.Message[i] = pill.Owner;
         }
     }
 }

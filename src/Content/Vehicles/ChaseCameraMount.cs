@@ -28,6 +28,9 @@ public sealed class ChaseCameraMount : Behaviour
             cam.Transform.Position = behind;
             cam.Transform.LookAt(p);
             cam.Owner.AddComponent<VehicleCameraControl>();
+            // The boost zones flash the camera through its animator.
+            if (cam.Owner.GetComponent<Ui.BoostFlash>() is null)
+                Ui.BoostFlash.Attach(cam.Owner, SceneObject.FindByName(Ui.BoostFlash.WashName)?.GetComponent<Engine.UI.Image>());
         }
         SceneObject.Destroy(this);
     }

@@ -36,9 +36,16 @@ public static class DrivingRig
         if (playerCar.GetComponent<ChaseCameraMount>() is null) playerCar.AddComponent<ChaseCameraMount>();
 
         var canvas = hudCanvas ?? OwnCanvas();
+        Ui.BoostFlash.AddWash(canvas.Transform);
         var hud = canvas.Transform.Find("HUD") ?? canvas.Transform;
         StuntRig.Attach(playerCar, hud);
-        if (hud.Find(DashboardName) is null) DashboardUi.Build(hud, playerCar.GetComponent<VehicleControl>(), touch);
+        if (hud.Find(DashboardName) is null)
+        {
+            var dashboard = DashboardUi.Build(hud, playerCar.GetComponent<VehicleControl>(), touch);
+            // The level's briefing card opens over the dashboard; a gauge half under it would peek out.
+            if (canvas.GetComponent<_UIController>()?.Objective_Panel?.Transform.Find("Card")?.Owner.GetComponent<UiRect>() is { } card)
+                dashboard.AddComponent<Ui.ClearOfCard>().Card = card;
+        }
         if (hud.Find(TouchPanelName) is null)
         {
             var panel = TouchPanelUi.Build(hud);

@@ -162,6 +162,25 @@ internal static class GlslSources
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>A quad given in clip space: the whole target, whatever the matrices.</summary>
+    public const string DepthCopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.0, 1.0); }
+        """;
+
+    /// <summary>Each pixel takes the depth of the source texel at its own place.</summary>
+    public const string DepthCopyFragment = """
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r;
+            finalColor = vec4(1.0);
+        }
+        """;
+
     public const string ParticleVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -273,6 +273,10 @@ public sealed unsafe class Renderer : IDisposable
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, sh.Material, Matrix4x4.Identity); DrawCalls++; }
         }
 
+        // Software GL shades nothing until the frame is handed over: starting the rasterisers on the
+        // static world now lets them shade it while this thread culls and sends the rest.
+        StartRasterising();
+
         // Dynamic renderers: cull, then group.
         _opaque.Clear();
         _transparent.Clear();
@@ -326,8 +330,17 @@ public sealed unsafe class Renderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        // And the rest of the world while the interface is laid out and sent.
+        StartRasterising();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, width, height);
+    }
+
+    private static void StartRasterising()
+    {
+        Rlgl.DrawRenderBatchActive();
+        try { GlFlush(); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
     private void DrawOpaque()
@@ -403,6 +416,9 @@ public sealed unsafe class Renderer : IDisposable
         // and another blended full-screen quad costs real time under software GL.
     }
 
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     private static extern void GlClear(uint mask);
 
@@ -425,7 +441,8 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Changes whenever the static batches are rebuilt, so that what was drawn from them once can be kept.</summary>
     internal int StaticStamp { get; private set; }
 
-    internal void DrawDynamicCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum)
+    /// <summary>Draws what moves and casts shadows into the light's view; <paramref name="drawn"/> gets the world box of each one drawn.</summary>
+    internal void DrawDynamicCasters(RenderList list, ShaderProgram depth, in Frustum lightFrustum, List<Bounds> drawn)
     {
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -433,8 +450,10 @@ public sealed unsafe class Renderer : IDisposable
             var r = renderers[i];
             if (r.IsStatic || !r.CastShadows || r.Mesh is not { VertexCount: > 0 } mesh || r.SharedMaterial is not { Transparent: false }) continue;
             var world = r.Transform.DrawnLocalToWorld;
-            if (!lightFrustum.Intersects(mesh.Bounds.Transformed(world))) continue;
+            var box = mesh.Bounds.Transformed(world);
+            if (!lightFrustum.Intersects(box)) continue;
             DrawMesh(mesh, depth, world);
+            drawn.Add(box);
         }
     }
 

@@ -8,10 +8,14 @@ using EngineCamera = SkyRamps.Engine.Render.Camera;
 namespace SkyRamps.Desktop.Rendering;
 
 /// <summary>
-/// The sun's depth over the area in front of the camera (an orthographic box that follows the
-/// view), sampled by the lit shader. The static casters are drawn into a map twice as wide at the
-/// same texel size and kept while the view's box stays inside it; each frame copies the view's
-/// part of it texel for texel and adds only what moves. Only on the presets with shadows.
+/// The sun's depth over the area round the view (an orthographic box along the light), sampled by
+/// the lit shader. The static casters are drawn into a kept map twice as wide as the view's box at
+/// the same texel size, which stays while the view's box is inside it. The frame's map covers the
+/// same box: it is the kept map plus what moves. Each frame puts back, from the kept map, only the
+/// patches the moving casters covered last frame and draws them again where they are now. The
+/// patches are put back by drawing (each pixel writes the depth it reads), not by framebuffer
+/// blits: software GL finishes all pending work before each blit, which held the frame up 2 ms.
+/// Only on the presets with shadows.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -35,7 +39,12 @@ internal sealed class ShadowMap : IDisposable
     private Vector3 _staticCentre;
     private Quaternion _staticRotation;
     private int _staticStamp = -1;
+    private readonly List<Bounds> _drawn = new();
+    // The texels the moving casters covered in the frame's map last frame: put back from the kept map.
+    private readonly List<(int X0, int Y0, int X1, int Y1)> _covered = new();
     private readonly ShaderProgram _caster;
+    private readonly ShaderProgram _copy;
+    private readonly GpuMesh _screenQuad;
     private readonly int _size;
     public int Size => _size;
 
@@ -44,9 +53,19 @@ internal sealed class ShadowMap : IDisposable
     {
         _size = size;
         _caster = new ShaderProgram(GlslSources.DepthVertex, GlslSources.DepthFragment, instanced: false);
-        _frame = new DepthTarget(size, soft);
-        try { _static = new DepthTarget(size * StaticScale, soft); }
-        catch { _frame.Dispose(); _caster.Dispose(); throw; }
+        _copy = new ShaderProgram(GlslSources.DepthCopyVertex, GlslSources.DepthCopyFragment, instanced: false);
+        _screenQuad = GpuMesh.Upload(
+            new Vector3[] { new(-1f, -1f, 0f), new(1f, -1f, 0f), new(1f, 1f, 0f), new(-1f, 1f, 0f) },
+            new Vector3[4], new Vector2[4], new[] { Vector4.One, Vector4.One, Vector4.One, Vector4.One }, new[] { 0, 1, 2, 0, 2, 3 });
+        try
+        {
+            // The frame's map covers the kept map's whole box at the same texel size.
+            _frame = new DepthTarget(size * StaticScale, soft, compare: true);
+            // The kept map is only read texel by texel, to put patches back: no comparing sampler.
+            try { _static = new DepthTarget(size * StaticScale, soft: false, compare: false); }
+            catch { _frame.Dispose(); throw; }
+        }
+        catch { _screenQuad.Dispose(); _copy.Dispose(); _caster.Dispose(); throw; }
     }
 
     /// <summary>Times the static casters were drawn into their map again (the bench reads it).</summary>
@@ -67,18 +86,11 @@ internal sealed class ShadowMap : IDisposable
         cl.Y = MathF.Floor(cl.Y / texel) * texel;
 
         Rlgl.DrawRenderBatchActive();
-        if (!KeepStatic)
-        {
-            shadowMatrix = Begin(_frame, world, cl, HalfSize, out var all);
-            renderer.DrawStaticCasters(_caster, all);
-            renderer.DrawDynamicCasters(list, _caster, all);
-            End();
-            return true;
-        }
         float reach = HalfSize * (StaticScale - 1);
         bool fresh = _staticStamp != renderer.StaticStamp || _staticRotation != rot;
         var slide = cl - _staticCentre;
-        if (fresh || MathF.Abs(slide.X) > reach || MathF.Abs(slide.Y) > reach || MathF.Abs(slide.Z) > StaticSlideAlongLight)
+        bool replace = fresh || MathF.Abs(slide.X) > reach || MathF.Abs(slide.Y) > reach || MathF.Abs(slide.Z) > StaticSlideAlongLight;
+        if (replace)
         {
             var next = cl;
             if (!fresh)
@@ -92,32 +104,94 @@ internal sealed class ShadowMap : IDisposable
             }
             _staticCentre = next;
             _staticRotation = rot;
-            Begin(_static, world, next, HalfSize * StaticScale, out var staticFrustum);
-            renderer.DrawStaticCasters(_caster, staticFrustum);
-            End();
             _staticStamp = renderer.StaticStamp;
-            StaticRedraws++;
+            if (KeepStatic)
+            {
+                Begin(_static, world, next, HalfSize * StaticScale, out var staticFrustum);
+                renderer.DrawStaticCasters(_caster, staticFrustum);
+                End();
+                StaticRedraws++;
+            }
         }
-        // Both maps share the static one's depth range and texel grid, so the copy is exact.
-        var frameCentre = new Vector3(cl.X, cl.Y, _staticCentre.Z);
-        int ox = (int)MathF.Round((cl.X - _staticCentre.X) / texel) + _size * (StaticScale - 1) / 2;
-        int oy = (int)MathF.Round((cl.Y - _staticCentre.Y) / texel) + _size * (StaticScale - 1) / 2;
-        Rlgl.BindFramebuffer(ReadFramebuffer, _static.Fbo);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _frame.Fbo);
-        GlBlitFramebuffer(ox, oy, ox + _size, oy + _size, 0, 0, _size, _size, DepthBufferBit, NearestFilter);
-        shadowMatrix = Begin(_frame, world, frameCentre, HalfSize, out var frustum, clear: false);
-        renderer.DrawDynamicCasters(list, _caster, frustum);
+
+        float wide = HalfSize * StaticScale;
+        if (replace || !KeepStatic)
+        {
+            shadowMatrix = Begin(_frame, world, _staticCentre, wide, out var all);
+            renderer.DrawStaticCasters(_caster, all);
+        }
+        else
+        {
+            shadowMatrix = Begin(_frame, world, _staticCentre, wide, out _, clear: false);
+            PutBackCovered();
+        }
+        _covered.Clear();
+        // What moves is drawn only within the view's own box, as far as its shadows are seen.
+        var viewBox = new Vector3(cl.X, cl.Y, _staticCentre.Z);
+        var viewFrustum = LightFrustum(world, viewBox, HalfSize);
+        _drawn.Clear();
+        renderer.DrawDynamicCasters(list, _caster, viewFrustum, _drawn);
+        foreach (var box in _drawn) _covered.Add(Footprint(box, toLight, wide));
         End();
         return true;
+    }
+
+    /// <summary>
+    /// Last frame's patches of the frame's map get the kept map's depth again: a quad over the whole
+    /// map, cut to each patch, whose pixels write the depth they read. Both maps share box and
+    /// texel grid, so a patch put back is exactly what was there.
+    /// </summary>
+    private unsafe void PutBackCovered()
+    {
+        if (_covered.Count == 0) return;
+        _copy.Material.Maps[0].Texture = _static.Texture;
+        Rlgl.DisableBackfaceCulling();
+        GlDepthFunc(Always);
+        Rlgl.EnableScissorTest();
+        foreach (var (x0, y0, x1, y1) in _covered)
+        {
+            if (x1 <= x0 || y1 <= y0) continue;
+            Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+            Raylib.DrawMesh(_screenQuad.Parts[0], _copy.Material, Matrix4x4.Identity);
+        }
+        Rlgl.DisableScissorTest();
+        GlDepthFunc(LessOrEqualFunc);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The texels of the frame's map that a world box can darken, a texel of margin round it.</summary>
+    private (int X0, int Y0, int X1, int Y1) Footprint(Bounds box, in Matrix4x4 toLight, float wide)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = box.Center + box.Extents * new Vector3((k & 1) == 0 ? -1f : 1f, (k & 2) == 0 ? -1f : 1f, (k & 4) == 0 ? -1f : 1f);
+            var p = Vector3.Transform(corner, toLight);
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+        }
+        int n = _frame.Size;
+        float scale = n / (2f * wide);
+        int Texel(float v, float c, int round) => Math.Clamp((int)(round < 0 ? MathF.Floor((v - c) * scale + n * 0.5f) - 1 : MathF.Ceiling((v - c) * scale + n * 0.5f) + 1), 0, n);
+        return (Texel(minX, _staticCentre.X, -1), Texel(minY, _staticCentre.Y, -1), Texel(maxX, _staticCentre.X, 1), Texel(maxY, _staticCentre.Y, 1));
+    }
+
+    private static Frustum LightFrustum(in Matrix4x4 lightRotation, Vector3 centreInLight, float halfSize) =>
+        Frustum.From(LightView(lightRotation, centreInLight) * Matrix4x4.CreateOrthographicLeftHanded(2 * halfSize, 2 * halfSize, 0.1f, Depth));
+
+    /// <summary>World to the light's view (left-handed), its eye half the depth range back from the box's centre.</summary>
+    private static Matrix4x4 LightView(in Matrix4x4 lightRotation, Vector3 centreInLight)
+    {
+        var dir = Vector3.TransformNormal(Vector3.UnitZ, lightRotation);
+        var eye = Vector3.Transform(centreInLight, lightRotation) - dir * (Depth * 0.5f);
+        Matrix4x4.Invert(lightRotation * Matrix4x4.CreateTranslation(eye), out var viewLh);
+        return viewLh;
     }
 
     /// <summary>Points the drawing at a map and the light box centred on <paramref name="centreInLight"/>; returns world to the box's clip space.</summary>
     private static Matrix4x4 Begin(DepthTarget target, in Matrix4x4 lightRotation, Vector3 centreInLight, float halfSize, out Frustum frustum, bool clear = true)
     {
-        var dir = Vector3.TransformNormal(Vector3.UnitZ, lightRotation);
-        var eye = Vector3.Transform(centreInLight, lightRotation) - dir * (Depth * 0.5f);
-        var lightWorld = lightRotation * Matrix4x4.CreateTranslation(eye);
-        Matrix4x4.Invert(lightWorld, out var viewLh);
+        var viewLh = LightView(lightRotation, centreInLight);
         var viewGl = viewLh * GlMath.MirrorZ;
         var projGl = new Matrix4x4
         {
@@ -139,10 +213,10 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x00000100, NearestFilter = 0x2600;
+    private const uint Always = 0x0207, LessOrEqualFunc = 0x0203;
 
-    [DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
-    private static extern void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
+    [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    private static extern void GlDepthFunc(uint func);
 
     public unsafe void Bind(ShaderProgram sh) => sh.Material.Maps[1].Texture = _frame.Texture;
 
@@ -150,6 +224,8 @@ internal sealed class ShadowMap : IDisposable
     {
         _frame.Dispose();
         _static.Dispose();
+        _screenQuad.Dispose();
+        _copy.Dispose();
         _caster.Dispose();
     }
 
@@ -160,7 +236,8 @@ internal sealed class ShadowMap : IDisposable
         public readonly Raylib_cs.Texture2D Texture;
         public readonly int Size;
 
-        public DepthTarget(int size, bool soft)
+        /// <param name="compare">Read through a comparing sampler (the lit shader's shadow test) rather than as plain depth.</param>
+        public DepthTarget(int size, bool soft, bool compare)
         {
             Size = size;
             Fbo = Rlgl.LoadFramebuffer();
@@ -180,8 +257,11 @@ internal sealed class ShadowMap : IDisposable
             // The sampler compares and, when soft, blends the four texels around the point by
             // where it falls between them: one read per pixel instead of four.
             Rlgl.EnableTexture(tex);
-            GlTexParameteri(Texture2DTarget, CompareMode, CompareRefToTexture);
-            GlTexParameteri(Texture2DTarget, CompareFunc, LessOrEqual);
+            if (compare)
+            {
+                GlTexParameteri(Texture2DTarget, CompareMode, CompareRefToTexture);
+                GlTexParameteri(Texture2DTarget, CompareFunc, LessOrEqual);
+            }
             int filter = soft ? Linear : Nearest;
             GlTexParameteri(Texture2DTarget, MinFilter, filter);
             GlTexParameteri(Texture2DTarget, MagFilter, filter);

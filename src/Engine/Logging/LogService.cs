@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace SkyRamps.Engine.Logging;
@@ -73,9 +74,16 @@ public sealed class LogService : IDisposable
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = false };
                 _fileBytes = _file.BaseStream.Length;
             }
-            var line = $"{DateTime.Now:HH:mm:ss.fff} {Prefix(level)}{message}";
-            _file.WriteLine(line);
-            _fileBytes += line.Length + 1;
+            // Written in pieces: the game logs some lines every few frames, and a joined line
+            // would be a second string per message.
+            Span<char> stamp = stackalloc char[16];
+            DateTime.Now.TryFormat(stamp, out int n, "HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            var prefix = Prefix(level);
+            _file.Write(stamp[..n]);
+            _file.Write(' ');
+            _file.Write(prefix);
+            _file.WriteLine(message);
+            _fileBytes += n + 1 + prefix.Length + message.Length + 1;
             if (level != LogLevel.Info) _file.Flush();
             if (_fileBytes > MaxFileBytes) Rotate();
         }

@@ -22,9 +22,33 @@ internal sealed class ContactTracker
     private readonly List<TriggerPair> _triggerList = new();
     private readonly Stack<TriggerPair> _triggerPool = new();
 
+    // Pairs made ahead when bodies come in cap here; a level with more touching at once grows the pool.
+    private const int MaxReserved = 256;
+    private const int TriggersPerBody = 8;
+    private int _contactPairsMade, _triggerPairsMade;
+
     private enum Moment { ContactEnter, ContactStay, ContactExit, TriggerEnter, TriggerStay, TriggerExit }
 
     private static readonly string[] MomentNames = { "OnContactEnter", "OnContactStay", "OnContactExit", "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
+
+    /// <summary>
+    /// Makes pairs ahead when bodies are added (a level build, a spawn): one contact pair and a
+    /// few trigger pairs per body, up to a cap. The touches of play then come out of the pools
+    /// instead of growing them mid-race.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        int contacts = Math.Min(bodies, MaxReserved);
+        // A car on a course is inside several zones at once (waypoints, brake zones, checkpoints).
+        int triggers = Math.Min(bodies * TriggersPerBody, MaxReserved * TriggersPerBody);
+        if (_contactPairsMade >= contacts && _triggerPairsMade >= triggers) return;
+        while (_contactPairsMade < contacts) { _contactPool.Push(new ContactPair()); _contactPairsMade++; }
+        while (_triggerPairsMade < triggers) { _triggerPool.Push(new TriggerPair()); _triggerPairsMade++; }
+        _contactMap.EnsureCapacity(contacts);
+        _contactList.EnsureCapacity(contacts);
+        _triggerMap.EnsureCapacity(triggers);
+        _triggerList.EnsureCapacity(triggers);
+    }
 
     public void RegisterShapes(Collider c)
     {
@@ -61,7 +85,7 @@ internal sealed class ContactTracker
             long key = Collider.PairKey(c1, c2);
             if (!_contactMap.TryGetValue(key, out var pair))
             {
-                pair = _contactPool.Count > 0 ? _contactPool.Pop() : new ContactPair();
+                if (!_contactPool.TryPop(out pair)) { pair = new ContactPair(); _contactPairsMade++; }
                 var (a, b) = c1.Id < c2.Id ? (c1, c2) : (c2, c1);
                 pair.Reset(key, a, b);
                 _contactMap[key] = pair;
@@ -116,7 +140,7 @@ internal sealed class ContactTracker
         long key = Collider.PairKey(a, b);
         if (!_triggerMap.TryGetValue(key, out var pair))
         {
-            pair = _triggerPool.Count > 0 ? _triggerPool.Pop() : new TriggerPair();
+            if (!_triggerPool.TryPop(out pair)) { pair = new TriggerPair(); _triggerPairsMade++; }
             if (a.Id > b.Id) (a, b) = (b, a);
             pair.Reset(key, a, b);
             _triggerMap[key] = pair;
@@ -193,6 +217,9 @@ internal sealed class ContactTracker
 
     public void Clear()
     {
+        // Back to the pools: the pairs made ahead stay made.
+        foreach (var p in _contactList) { p.Release(); _contactPool.Push(p); }
+        foreach (var p in _triggerList) { p.A = null!; p.B = null!; _triggerPool.Push(p); }
         _contactList.Clear();
         _contactMap.Clear();
         _triggerList.Clear();

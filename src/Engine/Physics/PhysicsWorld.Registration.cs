@@ -130,6 +130,7 @@ public sealed partial class PhysicsWorld
         for (var p = t.Parent; p is not null; p = p.Parent) b.Depth++;
         _bodyOrder[b] = _bodySerial++;
         _bodies.Add(b);
+        _contacts.Reserve(_bodies.Count);
         _writeOrderDirty = true;
         b.ComUsed = b.CenterOfMassSet ? b.CenterOfMass : Vector3.Zero;
         j.Position = (t.Position + Vector3.Transform(b.ComUsed, t.Rotation)).ToJ();

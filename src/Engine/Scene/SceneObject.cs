@@ -209,6 +209,8 @@ public sealed class SceneObject
     public static T? FindFirst<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.FindFirst<T>(includeInactive);
 
     public static T[] FindAll<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.FindAll<T>(includeInactive);
+    /// <summary>Every component of type T into <paramref name="into"/> (cleared first), without allocating.</summary>
+    public static void FindAll<T>(List<T> into, bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.FindAll(into, includeInactive);
 
     // ---- creation and destruction ----------------------------------------------------------
 

@@ -194,6 +194,15 @@ public sealed class SceneSet
         return list.ToArray();
     }
 
+    /// <summary>As <see cref="FindAll{T}(bool)"/>, into the caller's list (cleared first): a search made during play allocates nothing.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive) where T : class
+    {
+        into.Clear();
+        foreach (var s in _loaded)
+            foreach (var r in s.Roots) r.CollectInChildren(into, includeInactive);
+        foreach (var r in Persistent.Roots) r.CollectInChildren(into, includeInactive);
+    }
+
     private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> pred, bool includeInactive)
     {
         if (!o.Alive || (!includeInactive && !o.ActiveSelf)) return null;

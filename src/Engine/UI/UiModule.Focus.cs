@@ -17,6 +17,8 @@ public sealed partial class UiModule
         else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.GamepadLeft)) dir = -Vector2.UnitX;
         else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.GamepadRight)) dir = Vector2.UnitX;
         bool submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.GamepadA);
+        // Back is a key or a pad button too: the screen it leads to shows where the focus is.
+        if (input.GetKeyDown(Key.Back)) FocusVisible = true;
         if (dir == Vector2.Zero && !submit) return;
 
         var focused = Focused;

@@ -65,6 +65,9 @@ public sealed partial class UiModule : RuntimeModule, IScriptPointer
 
     public void SetFocus(Selectable? s) => _focused = s;
 
+    /// <summary>The focus as set, even while its widget is inactive (a screen being left).</summary>
+    internal Selectable? FocusedWidget => _focused;
+
     /// <summary>Shows or hides the focus ring (the window host hides it on mouse use on its own).</summary>
     public void ShowFocusRing(bool visible) => FocusVisible = visible;
 

@@ -198,7 +198,8 @@ public sealed class RacingAICar : Behaviour
         if (roll > 80f && roll < 280f && speed < FlipSpeed && !flip)
         {
             flip = true;
-            StartRoutine(FlipAfterWait());
+            // Timed by the racer's table, not a routine per upset (each would allocate).
+            if (_timers is null || !_timers.TryStart(FlipDue, respawnWait)) StartRoutine(FlipAfterWait());
         }
 
         if (speed < StuckSpeed && !brake)
@@ -212,10 +213,29 @@ public sealed class RacingAICar : Behaviour
         }
     }
 
+    // The righting after an upset and the end of each bout of anger: timed by one table made when
+    // the racer is enabled rather than a routine apiece, which would allocate every time.
+    private const int FlipDue = 0, AngerEnds = 1;
+    private RoutineTimers? _timers;
+    private readonly List<VehicleControl> _cars = new();
+
+    protected override void OnEnabled() => (_timers ??= new RoutineTimers(this, 8, TimerEnded)).Prime();
+
+    private void TimerEnded(int tag)
+    {
+        if (tag == FlipDue) FlipIfStillUpset();
+        else pissed = false;
+    }
+
     private IEnumerator FlipAfterWait()
     {
         yield return Wait.Seconds(respawnWait);
-        if (!flip || vehicle is null) yield break;
+        FlipIfStillUpset();
+    }
+
+    private void FlipIfStillUpset()
+    {
+        if (!flip || vehicle is null) return;
         // A car that has come back onto its wheels meanwhile is not lifted.
         float roll = Transform.EulerAngles.Z;
         if (roll > 80f && roll < 280f) vehicle.FlipCar();
@@ -272,7 +292,9 @@ public sealed class RacingAICar : Behaviour
 
     private Vector3 FreeSpot(Vector3 spot, Vector3 right)
     {
-        var cars = SceneObject.FindAll<VehicleControl>();
+        // The search's list is kept: a respawn happens many times a race.
+        var cars = _cars;
+        SceneObject.FindAll(cars);
         for (int k = 0; k < 9; k++)
         {
             // 0, +1, -1, +2, -2 ... spacings across the road.
@@ -310,7 +332,10 @@ public sealed class RacingAICar : Behaviour
         // The ram's speed is the player's as it hit: after the step the collision has already slowed it.
         var hitVelocity = _velocityBeforeStep - contact.RelativeVelocity;
         float speed = MathF.Max(body.Velocity.Length(), hitVelocity.Length());
-        if (speed > RamSpeed && agressiveAI) StartRoutine(Anger(angerTime));
+        if (!(speed > RamSpeed && agressiveAI)) return;
+        if (_timers is null || !_timers.TryStart(AngerEnds, angerTime)) { StartRoutine(Anger(angerTime)); return; }
+        // What the routine does before its wait happens at once, as when it is started.
+        pissed = true;
     }
 
     private IEnumerator Anger(float seconds)

@@ -42,6 +42,12 @@ public sealed class TransitionCounter : Behaviour
     public SceneObject?[] Message = Array.Empty<SceneObject?>();
     public int CurrentTutorial;
     public SceneObject? TutorialAsset;
+    /// <summary>
+    /// True while a briefing card covers the level's start: steps reached meanwhile (the first
+    /// zone lies under the starting car) wait and show, in order, once the card is dismissed.
+    /// </summary>
+    public bool TutorialOnHold;
+    private int _heldSteps;
     /// <summary>Called when the parachute opens, with the place and the driven car's velocity (the skydiver's entry).</summary>
     public Action<Vector3, Vector3>? ParachuteOpened;
 
@@ -210,12 +216,38 @@ public sealed class TransitionCounter : Behaviour
     public void NextTutorial()
     {
         // Zones past the last step (or a tutorial already done) show nothing.
+        if (CurrentTutorial < 0 || CurrentTutorial + _heldSteps >= Message.Length) return;
+        if (TutorialOnHold)
+        {
+            _heldSteps++;
+            return;
+        }
+        ShowTutorialStep();
+    }
+
+    /// <summary>The briefing is gone: after <paramref name="delay"/> s (its slide off screen), the steps that waited show.</summary>
+    public void ReleaseTutorial(float delay)
+    {
+        if (!TutorialOnHold) return;
+        StartRoutine(ReleaseAfter(delay));
+    }
+
+    private IEnumerator ReleaseAfter(float delay)
+    {
+        if (delay > 0f) yield return Wait.Realtime(delay);
+        TutorialOnHold = false;
+        // Each waiting step is logged in turn; the last of them stays on screen.
+        for (; _heldSteps > 0; _heldSteps--) ShowTutorialStep();
+    }
+
+    private void ShowTutorialStep()
+    {
         if (CurrentTutorial < 0 || CurrentTutorial >= Message.Length) return;
         TurnOffMessages();
         var msg = Message[CurrentTutorial];
         msg?.SetActive(true);
         // Which step the player was shown, for the log a support question starts from.
-        Log.Info("Tutorial step " + (CurrentTutorial + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + (msg?.GetComponent<Engine.UI.Text>()?.Value ?? msg?.Name ?? "(no message)"));
+        Log.Info("Tutorial step " + (CurrentTutorial + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + (msg?.GetComponentInChildren<Engine.UI.Text>(true)?.Value ?? msg?.Name ?? "(no message)"));
         if (CurrentTutorial < Buttons.Length) Buttons[CurrentTutorial]?.SetActive(true);
         CurrentTutorial++;
         bool last = CurrentTutorial >= Message.Length;

@@ -31,9 +31,9 @@ public sealed class StuntDetector : Behaviour
     private RigidBody? rb;
     public float driftCancelTime;
     public float jumpCancelTime;
-    private string driftText = "", jumpText = "", flipText = "", rollText = "";
+    private readonly LinePiece driftText = new(), jumpText = new(), flipText = new(), rollText = new();
     // Nothing sets it; it keeps its place in the line.
-    private readonly string spinText = "";
+    private readonly LinePiece spinText = new();
     private int multiplier = 1;
     private float multiplierTimer;
     private int flips;
@@ -87,6 +87,7 @@ public sealed class StuntDetector : Behaviour
 
     protected override void OnEnabled()
     {
+        (_holds ??= new RoutineTimers(this, HoldSlots, _ => EndCollisionHold())).Prime();
         // Another car's detector may have written the labels while this one was off.
         _shownScore = float.NaN;
         _lineDirty = true;
@@ -110,8 +111,8 @@ public sealed class StuntDetector : Behaviour
             driftScore = 0f;
             multiplier = 1;
             jumpScore = 0f;
-            SetPiece(ref driftText, "");
-            SetPiece(ref jumpText, "");
+            SetPiece(driftText, "");
+            SetPiece(jumpText, "");
         }
         else
         {
@@ -146,7 +147,7 @@ public sealed class StuntDetector : Behaviour
             multiplierTimer = 0f;
             totalScore += driftScore * multiplier;
             driftScore = 0f;
-            SetPiece(ref driftText, "");
+            SetPiece(driftText, "");
             multiplier = 1;
             return;
         }
@@ -155,7 +156,9 @@ public sealed class StuntDetector : Behaviour
         multiplierTimer += dt;
         driftScore += 2f;
         multiplier = MultiplierFor(multiplierTimer, multiplier);
-        SetPiece(ref driftText, "Drift: +" + Whole(driftScore) + "X" + multiplier.ToString(CultureInfo.InvariantCulture));
+        Span<char> buf = stackalloc char[PieceChars];
+        buf.TryWrite(CultureInfo.InvariantCulture, $"Drift: +{MathF.Round(driftScore)}X{multiplier}", out int n);
+        SetPiece(driftText, buf[..n]);
     }
 
     /// <summary>2 after 1 s of drifting, one more every further 2 s, up to 10 after 17 s.</summary>
@@ -181,29 +184,32 @@ public sealed class StuntDetector : Behaviour
         {
             totalScore += jumpScore;
             jumpScore = 0f;
-            SetPiece(ref jumpText, "");
+            SetPiece(jumpText, "");
             return;
         }
         attemptingJump = true;
         _lastJumpStep = _step;
         jumpScore += 3f;
-        SetPiece(ref jumpText, "Jump: +" + Whole(jumpScore));
+        Span<char> buf = stackalloc char[PieceChars];
+        buf.TryWrite(CultureInfo.InvariantCulture, $"Jump: +{MathF.Round(jumpScore)}", out int n);
+        SetPiece(jumpText, buf[..n]);
     }
 
-    private void FlipTest() => SpinTest(Vector3.UnitX, ref FlipProgress, ref flips, ref flipScore, ref flipText, "Flip");
+    private void FlipTest() => SpinTest(Vector3.UnitX, ref FlipProgress, ref flips, ref flipScore, flipText, "Flip");
 
-    private void RollTest() => SpinTest(Vector3.UnitZ, ref RollProgress, ref barrelRolls, ref rollScore, ref rollText, "Barrel Roll");
+    private void RollTest() => SpinTest(Vector3.UnitZ, ref RollProgress, ref barrelRolls, ref rollScore, rollText, "Barrel Roll");
 
     /// <summary>
     /// Rotation about an axis near <paramref name="axis"/> while flying fast counts up, once per
     /// airborne wheel; 1260° of that count is one flip (or roll). A wheel on the ground banks it.
     /// </summary>
-    private void SpinTest(Vector3 axis, ref float progress, ref int count, ref float score, ref string text, string label)
+    private void SpinTest(Vector3 axis, ref float progress, ref int count, ref float score, LinePiece text, string label)
     {
         float speed = BodySpeed;
         var w = rb?.AngularVelocity ?? Vector3.Zero;
         var local = Vector3.Transform(w, Quaternion.Inverse(Transform.Rotation));
         float rate = local.Length();
+        Span<char> buf = stackalloc char[PieceChars];
         foreach (var wheel in inspectedWheels)
         {
             if (!wheel.IsGrounded && speed > 10f)
@@ -211,7 +217,11 @@ public sealed class StuntDetector : Behaviour
                 if (rate > 1e-6f && float.IsFinite(rate) && MathF.Abs(Vector3.Dot(local / rate, axis)) >= 0.5f)
                     progress += rate * GameTime.FixedDeltaTime;
                 count = (int)(progress * 57.29578f / 1260f);
-                if (count > 0) SetPiece(ref text, label + ": X" + count.ToString(CultureInfo.InvariantCulture));
+                if (count > 0)
+                {
+                    buf.TryWrite(CultureInfo.InvariantCulture, $"{label}: X{count}", out int n);
+                    SetPiece(text, buf[..n]);
+                }
                 score = count * 100f;
             }
             else
@@ -220,7 +230,7 @@ public sealed class StuntDetector : Behaviour
                 count = 0;
                 progress = 0f;
                 score = 0f;
-                SetPiece(ref text, "");
+                SetPiece(text, "");
             }
         }
     }
@@ -230,22 +240,58 @@ public sealed class StuntDetector : Behaviour
         if (scoreCounter is not null && totalScore != _shownScore)
         {
             _shownScore = totalScore;
-            scoreCounter.Value = "Score : " + Whole(totalScore);
+            scoreCounter.Value = string.Create(CultureInfo.InvariantCulture, $"Score : {MathF.Round(totalScore)}");
         }
         if (!_lineDirty || informerText is null) return;
         _lineDirty = false;
         bool crashed = colliding && (attemptingDrift || attemptingJump);
-        informerText.Value = crashed ? CrashedText : driftText + " " + jumpText + " " + flipText + " " + spinText + " " + rollText;
+        informerText.Value = crashed ? CrashedText : JoinLine();
     }
 
-    private void SetPiece(ref string piece, string value)
+    // The live line changes every step of a stunt: its pieces are kept as characters and only the
+    // joined line becomes a string, once per change.
+    private const int PieceChars = 64;
+
+    private sealed class LinePiece
     {
-        if (piece == value) return;
-        piece = value;
-        _lineDirty = true;
+        private readonly char[] _chars = new char[PieceChars];
+        public int Length { get; private set; }
+        public ReadOnlySpan<char> Chars => _chars.AsSpan(0, Length);
+
+        public bool Set(ReadOnlySpan<char> value)
+        {
+            if (Chars.SequenceEqual(value)) return false;
+            value.CopyTo(_chars);
+            Length = value.Length;
+            return true;
+        }
     }
 
-    private static string Whole(float value) => MathF.Round(value).ToString(CultureInfo.InvariantCulture);
+    private void SetPiece(LinePiece piece, ReadOnlySpan<char> value)
+    {
+        if (piece.Set(value)) _lineDirty = true;
+    }
+
+    private string JoinLine()
+    {
+        int length = driftText.Length + jumpText.Length + flipText.Length + spinText.Length + rollText.Length + 4;
+        return string.Create(length, this, static (span, d) =>
+        {
+            int at = 0;
+            Append(span, ref at, d.driftText, true);
+            Append(span, ref at, d.jumpText, true);
+            Append(span, ref at, d.flipText, true);
+            Append(span, ref at, d.spinText, true);
+            Append(span, ref at, d.rollText, false);
+        });
+    }
+
+    private static void Append(Span<char> span, ref int at, LinePiece piece, bool space)
+    {
+        piece.Chars.CopyTo(span[at..]);
+        at += piece.Length;
+        if (space) span[at++] = ' ';
+    }
 
     // A fast approach can be reported as a touch without points one step before the real hit:
     // such a touch counts as the hit once it has its points.
@@ -272,14 +318,25 @@ public sealed class StuntDetector : Behaviour
             if (!(Vector3.Dot(contact.Points[i].Normal, up) < 0.5f)) continue;
             colliding = true;
             _lineDirty = true;
-            StartRoutine(nameof(ToggleCollision));
+            if (_holds is null || !_holds.TryStart(0, HoldSeconds))
+                StartRoutine(nameof(ToggleCollision));
         }
+    }
+
+    // A crash starts a hold per sideways contact point, several a second in a pack of cars: they
+    // are timed by one table rather than a routine apiece, which would allocate each time.
+    private const int HoldSlots = 64;
+    private RoutineTimers? _holds;
+
+    private void EndCollisionHold()
+    {
+        colliding = false;
+        _lineDirty = true;
     }
 
     public IEnumerator ToggleCollision()
     {
         yield return Wait.Seconds(HoldSeconds);
-        colliding = false;
-        _lineDirty = true;
+        EndCollisionHold();
     }
 }

@@ -111,6 +111,7 @@ public sealed partial class VehicleControl
     protected override void OnEnabled()
     {
         if (_ready) GameRuntime.Current.GetModule<VehicleSteps>().Add(this);
+        PrimeTimers();
     }
 
     protected override void OnDisabled()

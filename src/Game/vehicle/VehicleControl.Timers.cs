@@ -48,6 +48,12 @@ public sealed partial class VehicleControl
         _sparkEffect?.Play();
     }
 
+    /// <summary>Starts the timers' routine when the car is enabled, so that its first gear change in play allocates nothing either.</summary>
+    private void PrimeTimers()
+    {
+        if (Owner.ActiveInHierarchy && (_timerPump is null || _timerPump.IsDone)) _timerPump = StartRoutine(TimerPump());
+    }
+
     private bool TryQueue(TimerKind kind, int gear, float delay)
     {
         // A full table (or a car that cannot run routines now) takes the routine's own path.

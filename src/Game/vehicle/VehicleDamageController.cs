@@ -45,6 +45,8 @@ public sealed class VehicleDamageController : Behaviour
             if (holder?.Mesh is { } shared) holder.Mesh = shared.Copy(shared.Name + " (" + Owner.Name + ")");
     }
 
+    protected override void OnEnabled() => (_smokeTimers ??= new RoutineTimers(this, SmokeSlots, _ => _smokeEffect?.Stop())).Prime();
+
     protected override void OnStart()
     {
         sqrDestRange = destroyRange * destroyRange;
@@ -117,7 +119,7 @@ public sealed class VehicleDamageController : Behaviour
             var toCentre = VectorMath.SafeNormalize(carPos - c.Point);
             float force = GameMath.Clamp(f / 10000f * Vector3.Dot(c.Normal, toCentre) / Strength, 0f, 1f);
             OnMeshForce(c.Point, force);
-            if (engineSmoke is not null && f / 1000f >= Strength * 10f) StartRoutine(nameof(smokeController), 7f);
+            if (engineSmoke is not null && f / 1000f >= Strength * 10f) StartSmoke(SmokeSeconds);
         }
     }
 
@@ -239,6 +241,23 @@ public sealed class VehicleDamageController : Behaviour
         _smokeEffect?.Play();
         yield return Wait.Seconds(time);
         _smokeEffect?.Stop();
+    }
+
+    private const float SmokeSeconds = 7f;
+    // A heavy hit smokes once per contact point, and racers hit each other all race long: the
+    // smoke's end is timed by one table rather than a routine per hit, which would allocate each time.
+    private const int SmokeSlots = 32;
+    private RoutineTimers? _smokeTimers;
+
+    private void StartSmoke(float time)
+    {
+        if (_smokeTimers is null || !_smokeTimers.TryStart(0, time))
+        {
+            StartRoutine(nameof(smokeController), time);
+            return;
+        }
+        // What the routine does before its wait happens at once, as when it is started.
+        _smokeEffect?.Play();
     }
 
     /// <summary>The engine smoke copy (null without a smoke template).</summary>

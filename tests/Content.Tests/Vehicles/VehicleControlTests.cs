@@ -97,6 +97,26 @@ public sealed class VehicleControlTests
     }
 
     [Fact]
+    public void AutomaticBox_HiddenMidShift_FinishesTheShiftWhenShownAgain()
+    {
+        // A car put away while a gear change is under way (the test ground hides every car on a
+        // vehicle change) must not come back stuck between gears, never to shift up again.
+        using var lab = new CarLab(Muscle);
+        var vc = lab.Control;
+        lab.Run(0.5f);
+        lab.Drive(1f);
+        Assert.False(float.IsNaN(lab.RunUntil(() => vc.Shifting, 10f)));
+        int gear = vc.m_currentGear;
+        lab.Car.SetActive(false);
+        lab.H.Step(60);
+        lab.Car.SetActive(true);
+        lab.H.Step(2);
+        Assert.False(vc.Shifting);
+        Assert.Equal(gear + 1, vc.m_currentGear);
+        Assert.False(float.IsNaN(lab.RunUntil(() => vc.m_currentGear > gear + 1, 15f)));
+    }
+
+    [Fact]
     public void AutomaticBox_WithTheHandbrakeHeld_SettlesOnTheGearForTheSpeed_AndStopsChanging()
     {
         using var lab = new CarLab(Muscle);

@@ -3,9 +3,10 @@ using StbImageSharp;
 namespace SkyRamps.Desktop.Tests.Window;
 
 /// <summary>
-/// The static casters' shadows are kept in a wide map and copied out for each frame: after a
-/// drive that moves the view away from where the map was drawn, the screen must be the one a map
-/// drawn afresh for that frame gives (a wrong copy offset or depth range shifts the shadows).
+/// The static casters' shadows are kept in a wide map, and each frame puts back from it only the
+/// patches the moving casters covered: after a drive that moves the view away from where the map
+/// was drawn, the screen must be the one a map drawn afresh for that frame gives (a patch not put
+/// back leaves a trail of old car shadows; a wrong depth range shifts the shadows).
 /// </summary>
 [Collection("window")]
 public sealed class ShadowCacheWindowTests : IDisposable

@@ -60,4 +60,37 @@ public sealed class KeyboardTests
         Assert.False(h.Runtime.QuitRequested);
         Assert.Null(Toast.CurrentMessage);
     }
+
+    /// <summary>
+    /// Back into the main menu puts the focus on the button that led away, with its ring shown at
+    /// once: the player is on keys or a gamepad now, whether the screen was opened by mouse or keys.
+    /// </summary>
+    [Theory]
+    [InlineData("PlayButton", "LevelSelectionScreen", false)]
+    [InlineData("GarageButton", "GarageScreen", false)]
+    [InlineData("StoreButton", "StoreScreen", false)]
+    [InlineData("SettingsButton", "SettingsPanel", false)]
+    [InlineData("GarageButton", "GarageScreen", true)]
+    [InlineData("StoreButton", "StoreScreen", true)]
+    public void Back_IntoTheMenu_FocusesTheButtonThatLedAway_WithItsRingShown(string open, string shown, bool byKeys)
+    {
+        using var h = MenuTestKit.StartMenu();
+        var ui = h.Runtime.GetModule<UiModule>();
+        if (byKeys)
+        {
+            // As if the arrows had brought the focus there; then Enter presses it.
+            h.Get<Button>(open).Select();
+            ui.ShowFocusRing(true);
+            Key(h, Engine.Input.Key.Enter);
+        }
+        else h.Press(open);
+        Assert.True(h.Shown(shown), shown);
+        if (!byKeys) Assert.False(ui.FocusVisible);
+
+        h.PressBack();
+        Assert.True(h.Shown("MainMenuScreen"));
+        Assert.Equal(open, Focused(h));
+        Assert.True(ui.FocusVisible, "the focus ring stays hidden after Back");
+        Assert.True(ui.IsReachable(ui.Focused!), open + " is focused but cannot be reached");
+    }
 }
