@@ -371,10 +371,12 @@ public sealed class _UIController : Behaviour
 
     // The stunt line runs under the level pill while the level is driven. The briefing card's top
     // edge and the celebration's stars and banner take that place, so it shows only in between;
-    // once passed, the level is over and it stays hidden until the level is played again.
+    // once passed, the level is over and it stays hidden until the level is played again. Under
+    // the parachute the car is left behind and the line would sit over the canopy.
     private void ShowStuntLine()
     {
-        bool show = !_passed && _shown != Shown.Objective;
+        bool gliding = TransitionCounter.instance is { IsAlive: true, Gliding: true };
+        bool show = !_passed && _shown != Shown.Objective && !gliding;
         for (int i = 0; i < StuntLineNames.Length; i++)
         {
             var label = _stuntLine[i];

@@ -43,23 +43,28 @@ public sealed class ParachuteLevelTests
     }
 
     [Fact]
-    public void Glide_TheParkedCarFallingBehind_ScoresNoStunt()
+    public void Glide_TheParkedCarFallingBehind_ScoresNoStunt_AndItsLineLeavesTheCanopy()
     {
         using var h = new GameHarness(1f / 50f);
         FlyToTheZone(h);
         var car = TransitionCounter.instance!.DrivenCar!;
         var informer = h.Find(StuntDetector.InformerName)!.GetComponent<Engine.UI.Text>()!;
+        var score = h.Find(StuntDetector.ScoreName)!.GetComponent<Engine.UI.Text>()!;
         var shown = new HashSet<string>();
+        int scoreDrawn = 0;
         float fell = car.Transform.Position.Y;
         for (int f = 0; f < 50 * 8; f++)
         {
             h.Step();
             if (informer.Owner.ActiveInHierarchy && informer.Value.Length > 0) shown.Add(informer.Value);
+            if (score.Enabled && score.Owner.ActiveInHierarchy) scoreDrawn++;
         }
         fell -= car.Transform.Position.Y;
         // The car did fall on, far enough to have scored a jump.
         Assert.True(fell > 50f, $"the car fell only {fell:F1} m");
         Assert.Empty(shown);
+        // The car's score line runs where the canopy flies: it is not drawn under the parachute.
+        Assert.Equal(0, scoreDrawn);
     }
 
     [Fact]
