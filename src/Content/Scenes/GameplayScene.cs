@@ -116,14 +116,16 @@ public static class GameplayScene
         var starts = LevelRivals.Starts(root);
         if (starts.Length == 0) return;
         var racers = LevelRivals.Racers(root);
+        RaceFinish? finish = null;
         if (racers.Length > 0 && layout.Missions.LastOrDefault(m => m.Kind == LevelMission.Reach) is { } end)
         {
             var line = LevelObjects.Child(root, "RaceFinish");
             line.Transform.SetPositionAndRotation(end.Position, CoursePieces.Yaw(end.Yaw));
-            var finish = line.AddComponent<RaceFinish>();
+            finish = line.AddComponent<RaceFinish>();
             finish.Rivals = racers;
             finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
         }
+        RacePlaceHud.Attach(ui, racers, finish);
         ui.Objective_Panel?.ok_btn?.OnClick.AddListener(() =>
         {
             foreach (var s in starts) if (s.IsAlive) s.Enabled = true;

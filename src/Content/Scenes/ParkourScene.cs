@@ -148,12 +148,14 @@ public static class ParkourScene
     {
         var starts = LevelRivals.Starts(root);
         var racers = LevelRivals.Racers(root);
+        RaceFinish? finish = null;
         if (racers.Length > 0 && root.Transform.Find("Pass zone") is { } gate)
         {
-            var finish = gate.Owner.AddComponent<RaceFinish>();
+            finish = gate.Owner.AddComponent<RaceFinish>();
             finish.Rivals = racers;
             finish.RivalsAllowedAhead = RaceFinish.AllowedAheadFor(layout.Objective, racers.Length);
         }
+        RacePlaceHud.Attach(ui, racers, finish);
         // A flip level's finish opens only after a flip landed on all four wheels.
         if (layout.Objective.Contains("Flip", StringComparison.Ordinal) && root.Transform.Find("Pass zone") is { } flipGate)
             flipGate.Owner.AddComponent<FlipGate>();

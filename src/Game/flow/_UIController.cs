@@ -375,8 +375,7 @@ public sealed class _UIController : Behaviour
     // the parachute the car is left behind and the line would sit over the canopy.
     private void ShowStuntLine()
     {
-        bool gliding = TransitionCounter.instance is { IsAlive: true, Gliding: true };
-        bool show = !_passed && _shown != Shown.Objective && !gliding;
+        bool show = LevelDriven;
         for (int i = 0; i < StuntLineNames.Length; i++)
         {
             var label = _stuntLine[i];
@@ -388,6 +387,9 @@ public sealed class _UIController : Behaviour
             if (label.Enabled != show) label.Enabled = show;
         }
     }
+
+    /// <summary>Whether the level is being driven: no briefing up, not passed, not under the parachute. HUD lines over the course show only then.</summary>
+    public bool LevelDriven => !_passed && _shown != Shown.Objective && TransitionCounter.instance is not { IsAlive: true, Gliding: true };
 
     private Text? FindStuntLabel(int i) =>
         _stuntLine[i] = mainUI_panel?.Transform.Find(StuntLineNames[i])?.Owner.GetComponent<Text>();

@@ -22,6 +22,9 @@ public sealed class RaceFinish : Behaviour
 
     public int RivalsAcross => _count;
 
+    /// <summary>Whether rival <paramref name="index"/> of <see cref="Rivals"/> has been counted across the line.</summary>
+    public bool HasCrossed(int index) => index >= 0 && index < _crossed.Length && _crossed[index];
+
     protected override void OnStart()
     {
         _crossed = new bool[Rivals.Length];
