@@ -240,17 +240,21 @@ public sealed class StuntDetector : Behaviour
         if (scoreCounter is not null && totalScore != _shownScore)
         {
             _shownScore = totalScore;
-            scoreCounter.Value = string.Create(CultureInfo.InvariantCulture, $"Score : {MathF.Round(totalScore)}");
+            Span<char> buf = stackalloc char[PieceChars];
+            buf.TryWrite(CultureInfo.InvariantCulture, $"Score : {MathF.Round(totalScore)}", out int n);
+            scoreCounter.SetChars(buf[..n]);
         }
         if (!_lineDirty || informerText is null) return;
         _lineDirty = false;
         bool crashed = colliding && (attemptingDrift || attemptingJump);
-        informerText.Value = crashed ? CrashedText : JoinLine();
+        if (crashed) informerText.SetChars(CrashedText);
+        else informerText.SetChars(JoinLine());
     }
 
-    // The live line changes every step of a stunt: its pieces are kept as characters and only the
-    // joined line becomes a string, once per change.
+    // The live line changes every step of a stunt: its pieces are kept as characters and joined
+    // into one buffer that the label copies, so no string is made while it changes.
     private const int PieceChars = 64;
+    private readonly char[] _line = new char[5 * PieceChars + 4];
 
     private sealed class LinePiece
     {
@@ -272,18 +276,16 @@ public sealed class StuntDetector : Behaviour
         if (piece.Set(value)) _lineDirty = true;
     }
 
-    private string JoinLine()
+    private ReadOnlySpan<char> JoinLine()
     {
-        int length = driftText.Length + jumpText.Length + flipText.Length + spinText.Length + rollText.Length + 4;
-        return string.Create(length, this, static (span, d) =>
-        {
-            int at = 0;
-            Append(span, ref at, d.driftText, true);
-            Append(span, ref at, d.jumpText, true);
-            Append(span, ref at, d.flipText, true);
-            Append(span, ref at, d.spinText, true);
-            Append(span, ref at, d.rollText, false);
-        });
+        var span = _line.AsSpan();
+        int at = 0;
+        Append(span, ref at, driftText, true);
+        Append(span, ref at, jumpText, true);
+        Append(span, ref at, flipText, true);
+        Append(span, ref at, spinText, true);
+        Append(span, ref at, rollText, false);
+        return span[..at];
     }
 
     private static void Append(Span<char> span, ref int at, LinePiece piece, bool space)
