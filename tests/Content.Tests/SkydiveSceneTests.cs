@@ -95,6 +95,28 @@ public sealed class SkydiveSceneTests
     }
 
     [Fact]
+    public void Launch_OfAPreparedRig_FliesExactlyAsOneBuiltWhereItOpens()
+    {
+        var at = new Vector3(10f, 200f, 10f);
+        var velocity = new Vector3(20f, -3f, 20f);
+        // A figure built ahead of time at the origin, then moved to where the parachute opens.
+        var built = Fly(() => Skydive.Launch(at, velocity));
+        var prepared = Fly(() => { var rig = Skydive.Prepare(); return Skydive.Launch(rig, at, velocity); });
+        Assert.Equal(built, prepared);
+
+        static (Vector3, Quaternion, Vector3, Vector3) Fly(Func<SkydiverRig> launch)
+        {
+            using var h = new GameHarness();
+            h.EmptyScene();
+            var rig = launch();
+            h.SetAxis("Horizontal", 0.7f, 2.0);
+            h.RunSeconds(3);
+            var hand = rig.Figure.Transform.Find("Root")!.GetComponentsInChildren<Engine.Physics.RigidBody>().Last().Owner.Transform;
+            return (rig.Figure.Transform.Position, rig.Figure.Transform.Rotation, hand.Position, rig.Camera.Transform.Position);
+        }
+    }
+
+    [Fact]
     public void PoseFile_ShippedPoses_CoverEveryNameTheFlightUses_WithKnownJointsOnly()
     {
         var rest = SkydiverFigure.JointNames.Select(_ => Vector3.Zero).ToArray();

@@ -127,9 +127,10 @@ public static class ParkourScene
         {
             // The landing city (its streets on y = 0) is built where the glide from this level's parachute zone ends.
             CityBlock.Build(glide.Position + CityOffset + PadOffset, 24f, seed: level);
+            var prepared = Skydive.Prepare();
             counter.ParachuteOpened = (at, velocity) =>
             {
-                var rig = Skydive.Launch(at, new Vector3(0f, 0f, -8f));
+                var rig = Skydive.Launch(prepared, at, new Vector3(0f, 0f, -8f));
                 // The rig opens inside the parked car: a solid shape there is shoved out with a spin
                 // that tumbles the canopy for the whole glide, so it stays a trigger until it is clear.
                 if (rig.Figure.GetComponent<Collider>() is { } shape) shape.IsTrigger = true;

@@ -255,13 +255,26 @@ public static class SkydiverFigure
         return parachute.Transform;
     }
 
+    /// <summary>Moves a built, still switched-off skydiver and its camera as if it had been built there.</summary>
+    public static void Place(SkydiverRig rig, Vector3 position, float yaw)
+    {
+        rig.Figure.Transform.Position = position;
+        rig.Figure.Transform.Rotation = QuaternionMath.Euler(0f, yaw, 0f);
+        PlaceCamera(rig.Camera.Transform, rig.Figure.Transform);
+    }
+
+    private static void PlaceCamera(Transform camera, Transform figure)
+    {
+        var offset = Vector3.Transform(new Vector3(0f, 1.2f, -10f), figure.Rotation); // low and back: the canopy above stays in view
+        camera.Position = figure.Position + offset;
+        camera.LookAt(figure.Position);
+    }
+
     private static (Camera, AviatorCamera, MouseOrbit) BuildCamera(Transform figure, JointsPoseController poses)
     {
         var camObj = new SceneObject("Parachute Camera") { Tag = "MainCamera" };
         camObj.SetActive(false);
-        var offset = Vector3.Transform(new Vector3(0f, 1.2f, -10f), figure.Rotation); // low and back: the canopy above stays in view
-        camObj.Transform.Position = figure.Position + offset;
-        camObj.Transform.LookAt(figure.Position);
+        PlaceCamera(camObj.Transform, figure);
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 62f;
         cam.FarClip = 1500f;

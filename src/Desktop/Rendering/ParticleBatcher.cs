@@ -70,6 +70,8 @@ internal sealed unsafe class ParticleBatcher : IDisposable
         var camRotation = cam.Transform.DrawnRotation;
         var right = Vector3.Transform(Vector3.UnitX, camRotation);
         var up = Vector3.Transform(Vector3.UnitY, camRotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, camRotation);
+        var eye = cam.Transform.DrawnPosition;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         foreach (var key in _keys)
@@ -91,9 +93,12 @@ internal sealed unsafe class ParticleBatcher : IDisposable
                     var pos = e.WorldPosition(p);
                     float s = e.SizeAt(p) * 0.5f;
                     if (!frustum.Intersects(new Bounds(pos, new Vector3(s)))) continue;
+                    float near = NearFade(Vector3.Dot(pos - eye, forward), s);
+                    if (near <= 0f) continue;
                     if (n == 0) TakeBuffer();
                     if (n == Capacity) { Flush(n, shader); n = 0; TakeBuffer(); }
                     var c = e.ColorAt(p.Life01);
+                    c.W *= near;
                     Write(n++, pos, right * s, up * s, c);
                 }
             }
@@ -102,6 +107,18 @@ internal sealed unsafe class ParticleBatcher : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Smoke that drifts over the camera would cover the screen many times over, each layer a
+    // blended pixel the software rasteriser pays for, and hide the car: a puff fades out as the
+    // camera comes within its own size plus this, and one the camera is in is not drawn.
+    private const float NearFadeRange = 2f;
+
+    /// <summary>The share of its colour a particle of half size <paramref name="halfSize"/> keeps at <paramref name="depth"/> in front of the camera.</summary>
+    internal static float NearFade(float depth, float halfSize)
+    {
+        float f = (depth - halfSize) / NearFadeRange;
+        return f >= 1f ? 1f : f <= 0.02f ? 0f : f;
     }
 
     private void Write(int quad, Vector3 p, Vector3 r, Vector3 u, Vector4 c)

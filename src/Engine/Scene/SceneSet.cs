@@ -371,6 +371,9 @@ public sealed class SceneSet
         }
         _loaded.Clear();
         Active = null;
+        // A tag nobody looks up is never pruned by the lookup: without this, every unloaded scene's
+        // tagged objects (and through them the whole scene) stay reachable, a few MB per Retry or Next.
+        foreach (var list in _tagged.Values) list.RemoveAll(static o => !o.Alive || o.Removed);
     }
 
     internal void Clear()

@@ -63,4 +63,26 @@ public sealed class TagLookupTests
         h.EmptyScene("B");
         Assert.Null(SceneObject.FindByTag("Player"));
     }
+
+    [Fact]
+    public void AnUnloadedScene_IsNotKeptAliveByItsTaggedObjects()
+    {
+        using var h = new EngineHarness();
+        // A tag no code ever looks up: only unloading can forget its objects.
+        var gone = TaggedSceneThenAnother(h, "Fail zone");
+        for (int i = 0; i < 3 && gone.IsAlive; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(gone.IsAlive);
+    }
+
+    // Kept out of line so that no local of the caller holds the object.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference TaggedSceneThenAnother(EngineHarness h, string tag)
+    {
+        h.EmptyScene("A");
+        var zone = h.Create("Zone");
+        zone.Tag = tag;
+        var weak = new WeakReference(zone);
+        h.EmptyScene("B");
+        return weak;
+    }
 }

@@ -4,14 +4,14 @@ using SkyRamps.Engine.Scene;
 using SkyRamps.Engine.Time;
 using SkyRamps.Game;
 
-namespace SkyRamps.Content.Tests.Levels;
+namespace SkyRamps.TestSupport;
 
 /// <summary>
 /// A test driver for the stunt levels: drives whichever player car is active along the course's
 /// centre line, full throttle on the straights, easing off ahead of turns, steering at the next
 /// route point like a racer. It replaces the player's keyboard driver.
 /// </summary>
-internal sealed class Autopilot : Behaviour
+public sealed class Autopilot : Behaviour
 {
     public Vector3[] Route = Array.Empty<Vector3>();
     /// <summary>The car to drive; without one, the car the stunt level's transitions have the player in.</summary>
@@ -36,7 +36,7 @@ internal sealed class Autopilot : Behaviour
     /// <summary>Degrees the car turned about its right axis in the flight being flipped.</summary>
     public float FlipTurned => _flipTurned;
 
-    protected override void PhysicsUpdate()
+    protected internal override void PhysicsUpdate()
     {
         if ((Car ?? TransitionCounter.instance?.DrivenCar) is not { ActiveSelf: true } car) return;
         if (car.GetComponent<VehicleControlInput>() is { Enabled: true } input) input.Enabled = false;
