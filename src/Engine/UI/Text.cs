@@ -17,6 +17,7 @@ public sealed class Text : Graphic
     private char[] _buffer = Array.Empty<char>();
     private int _bufferLength;
     private bool _inBuffer;
+    private const int MinBuffer = 32;
 
     /// <summary>The string shown (null reads as empty). Reading it after <see cref="SetChars"/> makes the string once.</summary>
     public string Value
@@ -45,7 +46,8 @@ public sealed class Text : Graphic
     public void SetChars(ReadOnlySpan<char> chars)
     {
         if (Chars.SequenceEqual(chars)) return;
-        if (_buffer.Length < chars.Length) _buffer = new char[Math.Max(chars.Length, _buffer.Length * 2)];
+        // HUD lines run to a few dozen characters: starting there spares the first few regrowths.
+        if (_buffer.Length < chars.Length) _buffer = new char[Math.Max(Math.Max(chars.Length, _buffer.Length * 2), MinBuffer)];
         chars.CopyTo(_buffer);
         _bufferLength = chars.Length;
         _inBuffer = true;

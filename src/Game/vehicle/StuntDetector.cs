@@ -157,8 +157,9 @@ public sealed class StuntDetector : Behaviour
         driftScore += 2f;
         multiplier = MultiplierFor(multiplierTimer, multiplier);
         Span<char> buf = stackalloc char[PieceChars];
-        buf.TryWrite(CultureInfo.InvariantCulture, $"Drift: +{MathF.Round(driftScore)}X{multiplier}", out int n);
-        SetPiece(driftText, buf[..n]);
+        int n = Compose(buf, "Drift: +", MathF.Round(driftScore), "X");
+        multiplier.TryFormat(buf[n..], out int m, default, CultureInfo.InvariantCulture);
+        SetPiece(driftText, buf[..(n + m)]);
     }
 
     /// <summary>2 after 1 s of drifting, one more every further 2 s, up to 10 after 17 s.</summary>
@@ -191,8 +192,7 @@ public sealed class StuntDetector : Behaviour
         _lastJumpStep = _step;
         jumpScore += 3f;
         Span<char> buf = stackalloc char[PieceChars];
-        buf.TryWrite(CultureInfo.InvariantCulture, $"Jump: +{MathF.Round(jumpScore)}", out int n);
-        SetPiece(jumpText, buf[..n]);
+        SetPiece(jumpText, buf[..Compose(buf, "Jump: +", MathF.Round(jumpScore), "")]);
     }
 
     private void FlipTest() => SpinTest(Vector3.UnitX, ref FlipProgress, ref flips, ref flipScore, flipText, "Flip");
@@ -241,8 +241,7 @@ public sealed class StuntDetector : Behaviour
         {
             _shownScore = totalScore;
             Span<char> buf = stackalloc char[PieceChars];
-            buf.TryWrite(CultureInfo.InvariantCulture, $"Score : {MathF.Round(totalScore)}", out int n);
-            scoreCounter.SetChars(buf[..n]);
+            scoreCounter.SetChars(buf[..Compose(buf, "Score : ", MathF.Round(totalScore), "")]);
         }
         if (!_lineDirty || informerText is null) return;
         _lineDirty = false;
@@ -269,6 +268,18 @@ public sealed class StuntDetector : Behaviour
             Length = value.Length;
             return true;
         }
+    }
+
+    /// <summary>head, the number as float.ToString() writes it, tail; the length written.</summary>
+    // The number is formatted by float.TryFormat itself: formatting a float through an
+    // interpolated span allocates 24 bytes a call here, once a step during a drift.
+    private static int Compose(Span<char> dest, ReadOnlySpan<char> head, float number, ReadOnlySpan<char> tail)
+    {
+        head.CopyTo(dest);
+        number.TryFormat(dest[head.Length..], out int n, default, CultureInfo.InvariantCulture);
+        int at = head.Length + n;
+        tail.CopyTo(dest[at..]);
+        return at + tail.Length;
     }
 
     private void SetPiece(LinePiece piece, ReadOnlySpan<char> value)
