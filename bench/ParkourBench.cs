@@ -28,7 +28,7 @@ public sealed class ParkourBench : IBenchScenario
     private const string ClickScript = "[{\"at\": 1.0, \"click\": \"ObjectiveOkButton\"}]";
 
     public string Name => "parkour";
-    public string Description => "stunt courses: 'load' per-level load times, 'load-window' the same in a window (needs a display); 'play [--drive autopilot|hold] [--levels 0,15] [--alloc-types]' 60 s per level: bytes per frame, gen-2; 'play-window' the autopilot's 60 s in a window";
+    public string Description => "stunt courses: 'load' per-level load times, 'load-window' the same in a window (needs a display); 'play [--drive autopilot|hold] [--levels 0,15] [--alloc-types]' 60 s per level: bytes per frame, gen-2; 'play-window [--seconds S]' the autopilot's 60 s in a window, with frame times while driven";
 
     public int Run(string[] args)
     {
@@ -38,7 +38,8 @@ public sealed class ParkourBench : IBenchScenario
             case "load": return Load(levels);
             case "load-cold": return LoadCold(int.Parse(args[1]));
             case "load-window": return ParkourWindowLoad.Run(levels);
-            case "play-window": return ParkourWindowPlay.Run(levels);
+            case "play-window":
+                return Option(args, "--seconds") is { } secs ? ParkourWindowPlay.Run(levels, double.Parse(secs, System.Globalization.CultureInfo.InvariantCulture)) : ParkourWindowPlay.Run(levels);
             case "play":
                 string drive = Option(args, "--drive") ?? "autopilot";
                 if (drive is not ("autopilot" or "hold")) { Console.Error.WriteLine($"--drive is autopilot or hold, not {drive}."); return 64; }

@@ -4,7 +4,8 @@ namespace SkyRamps.Desktop.Tests;
 
 /// <summary>
 /// The test ground driven headless by a player's key presses: a handbrake turn on the skidpad,
-/// across the dirt patch, a barrel roll off the kicker, then a handbrake slide into the south wall.
+/// across the dirt patch, a lift off the throttle before the kicker (so the roll lands on its
+/// wheels), a barrel roll off it, then a handbrake slide into the south wall.
 /// </summary>
 public sealed class TestGroundStuntScriptTests
 {

@@ -21,6 +21,7 @@ internal sealed class ContactTracker
     private readonly Dictionary<long, TriggerPair> _triggerMap = new();
     private readonly List<TriggerPair> _triggerList = new();
     private readonly Stack<TriggerPair> _triggerPool = new();
+    private (ulong Key1, ulong Key2, int Index)[] _scanOrder = new (ulong, ulong, int)[64];
 
     // Pairs made ahead when bodies come in cap here; a level with more touching at once grows the pool.
     private const int MaxReserved = 256;
@@ -73,11 +74,22 @@ internal sealed class ContactTracker
     /// </summary>
     public void Scan(Span<ContactData> contacts, bool accumulate, int step, int substep)
     {
+        // Jitter2 stores contacts in an order that differs between processes: read them by key, so
+        // new pairs (and so the callbacks) come in the same order and a pair's impulses and points
+        // over several shapes are summed in the same order in every run.
+        int n = 0;
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
+            if ((cd.UsageMask & 0xFFu) == 0) continue;
+            if (n == _scanOrder.Length) Array.Resize(ref _scanOrder, n * 2);
+            _scanOrder[n++] = (cd.Key.Key1, cd.Key.Key2, i);
+        }
+        if (n > 1) _scanOrder.AsSpan(0, n).Sort();
+        for (int o = 0; o < n; o++)
+        {
+            ref var cd = ref contacts[_scanOrder[o].Index];
             uint mask = cd.UsageMask;
-            if ((mask & 0xFFu) == 0) continue;
             if (!_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out var c2)) continue;
             var j1 = c1.Body?.J ?? c1.StaticBody;
             if (j1 is null) continue;

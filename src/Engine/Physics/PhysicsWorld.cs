@@ -61,6 +61,10 @@ public sealed partial class PhysicsWorld : RuntimeModule
             // sub-step of 0.01 s moves 5 cm, far less than any car or ramp is thick, and the
             // ordinary contacts catch it; cars racing side by side then cost no sweeps at all.
             CcdVelocityThreshold = 5f,
+            // Jitter2 makes new contacts in the order of its pair set, whose hashing differs per
+            // process; the regular solve then runs them in that order, so the same race came out
+            // differently in two runs of the game. The deterministic mode solves in a fixed order.
+            SolveMode = SolveMode.Deterministic,
         };
         _filters = new PhysicsFilters(this);
         _world.BroadPhaseFilter = _filters;
@@ -76,7 +80,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _wheelSolver = new WheelSolver(this);
     }
 
-    /// <summary>Jitter2's repeatable solve order (determinism checks).</summary>
+    /// <summary>Jitter2's repeatable solve order (on by default; off only to compare against the regular solve).</summary>
     public bool Deterministic
     {
         get => _world.SolveMode == SolveMode.Deterministic;

@@ -68,13 +68,17 @@ public sealed class SkidMarkMeshGenerator : Behaviour
         var filter = Owner.GetComponent<MeshFilter>() ?? Owner.AddComponent<MeshFilter>();
         filter.Mesh ??= new Mesh("Skidmarks");
         var renderer = Owner.GetComponent<MeshRenderer>() ?? Owner.AddComponent<MeshRenderer>();
+        // The marks lie on the road: they darken nothing, and were the biggest mesh in the shadow pass.
+        renderer.CastShadows = false;
         _layers[0] = new Layer(filter.Mesh, renderer, maxMarks);
 
         var second = new SceneObject(SecondLayerName);
         second.Transform.SetParent(Transform, false);
         var f2 = second.AddComponent<MeshFilter>();
         f2.Mesh = new Mesh("Skidmarks 2");
-        _layers[1] = new Layer(f2.Mesh, second.AddComponent<MeshRenderer>(), maxMarks);
+        var renderer2 = second.AddComponent<MeshRenderer>();
+        renderer2.CastShadows = false;
+        _layers[1] = new Layer(f2.Mesh, renderer2, maxMarks);
     }
 
     /// <summary>Adds one section and returns its absolute number (-1 when the input was unusable).</summary>

@@ -103,13 +103,14 @@ public static class CarModels
         {
             steering = Child(body, "Steering wheel", parts.CockpitPosition);
             steering.Transform.LocalRotation = tilt;
-            Renderer(steering, "", sw, parts.BodyMaterial, own: false);
+            // Inside the cabin, in the body's own shadow: drawing it into the shadow map is wasted.
+            Renderer(steering, "", sw, parts.BodyMaterial, own: false).CastShadows = false;
         }
         if (parts.Arms is { } am)
         {
             arms = Child(body, "Driver arms", parts.CockpitPosition);
             arms.Transform.LocalRotation = tilt;
-            Renderer(arms, "", am, parts.BodyMaterial, own: false);
+            Renderer(arms, "", am, parts.BodyMaterial, own: false).CastShadows = false;
         }
 
         return new CarVisual(name, shape, body, wheels, brakeLights.ToArray(), headLights.ToArray(), exhausts,
