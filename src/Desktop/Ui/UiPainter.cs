@@ -235,7 +235,7 @@ public static class UiPainter
 
     private static void DrawText(UiText t, UiRect r, int screenH)
     {
-        if (t.Value.Length == 0) return;
+        if (t.Length == 0) return;
         var col = UiShapes.ToRaylib(t.DrawColor);
         if (col.A == 0) return;
         var lines = LinesOf(t, r.LaidOutRect, out float size);
@@ -244,15 +244,17 @@ public static class UiPainter
         var box = Geometry(r, screenH);
         var rect = Begin(box);
         float lineH = px * TextMetrics.LineSpacing;
-        float total = lines.Length * lineH - (TextMetrics.LineSpacing - 1f) * px;
+        float total = lines.Count * lineH - (TextMetrics.LineSpacing - 1f) * px;
         int va = (int)t.Alignment / 3, ha = (int)t.Alignment % 3;
         float y = va switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2f, _ => rect.Y + rect.Height - total };
         var outline = UiShapes.ToRaylib(t.OutlineColor with { A = t.OutlineColor.A * t.DrawColor.A });
         var shadow = UiShapes.ToRaylib(t.ShadowColor with { A = t.ShadowColor.A * t.DrawColor.A });
         float ow = t.OutlineWidth * r.ScreenScale;
         var so = new Vector2(t.ShadowOffset.X, -t.ShadowOffset.Y) * r.ScreenScale;
-        foreach (var line in lines)
+        var chars = t.Chars;
+        foreach (var range in lines)
         {
+            var line = chars[range];
             float w = UiFonts.Measure(line, px, t.Bold).X;
             float x = ha switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2f, _ => rect.X + rect.Width - w };
             var p = new Vector2(MathF.Round(x), MathF.Round(y));
@@ -276,22 +278,22 @@ public static class UiPainter
     }
 
     /// <summary>The lines and font size of a label, worked out again only when the text, its size or its box changed.</summary>
-    private static string[] LinesOf(UiText t, RectF rect, out float size)
+    private static List<Range> LinesOf(UiText t, RectF rect, out float size)
     {
         var cache = LineCache.GetValue(t, static _ => new TextLines());
         float wrap = t.Wrap ? rect.Width : 0f;
         var box = rect.Size;
-        if (cache.Value != t.Value || cache.AskedSize != t.FontSize || cache.Shrink != t.ShrinkToFit
+        if (cache.Version != t.Version || cache.AskedSize != t.FontSize || cache.Shrink != t.ShrinkToFit
             || cache.Box != box || cache.WrapWidth != wrap || cache.Bold != t.Bold)
         {
-            cache.Value = t.Value;
+            cache.Version = t.Version;
             cache.AskedSize = t.FontSize;
             cache.Shrink = t.ShrinkToFit;
             cache.Box = box;
             cache.WrapWidth = wrap;
             cache.Bold = t.Bold;
             cache.FontSize = t.EffectiveFontSize;
-            cache.Lines = TextMetrics.Layout(t.Value, cache.FontSize, t.Bold, wrap > 0f ? wrap : null).ToArray();
+            TextMetrics.LayoutLines(t.Chars, cache.FontSize, t.Bold, wrap > 0f ? wrap : null, cache.Lines);
         }
         size = cache.FontSize;
         return cache.Lines;

@@ -10,10 +10,50 @@ namespace SkyRamps.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = "";
+    // A label holds either a string or characters written into its own buffer; a label that
+    // changes every frame (a score counting up) writes characters, and a string is made only
+    // when someone asks for Value.
+    private string? _value = "";
+    private char[] _buffer = Array.Empty<char>();
+    private int _bufferLength;
+    private bool _inBuffer;
+    private const int MinBuffer = 32;
 
-    /// <summary>The string shown (null reads as empty).</summary>
-    public string Value { get => _value; set => _value = value ?? ""; }
+    /// <summary>The string shown (null reads as empty). Reading it after <see cref="SetChars"/> makes the string once.</summary>
+    public string Value
+    {
+        get => _value ??= new string(_buffer, 0, _bufferLength);
+        set
+        {
+            value ??= "";
+            if (!_inBuffer && ReferenceEquals(value, _value)) return;
+            if (!Chars.SequenceEqual(value)) Version++;
+            _value = value;
+            _inBuffer = false;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _inBuffer ? _buffer.AsSpan(0, _bufferLength) : _value.AsSpan();
+
+    /// <summary>Characters shown; 0 for an empty label.</summary>
+    public int Length => _inBuffer ? _bufferLength : _value!.Length;
+
+    /// <summary>Grows by one each time the shown characters change (painters re-lay out on it).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Shows these characters. They are copied into the label's buffer, which grows only when a longer text comes.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (Chars.SequenceEqual(chars)) return;
+        // HUD lines run to a few dozen characters: starting there spares the first few regrowths.
+        if (_buffer.Length < chars.Length) _buffer = new char[Math.Max(Math.Max(chars.Length, _buffer.Length * 2), MinBuffer)];
+        chars.CopyTo(_buffer);
+        _bufferLength = chars.Length;
+        _inBuffer = true;
+        _value = null;
+        Version++;
+    }
 
     public int FontSize { get; set; } = 22;
     /// <summary>The smallest print the interface uses, so every text reads at 800 × 600.</summary>
@@ -43,7 +83,7 @@ public sealed class Text : Graphic
         get
         {
             float? wrap = Wrap && IsAttached && Owner.GetComponent<UiRect>() is { } r ? r.Size.X : null;
-            return TextMetrics.Measure(_value, FontSize, Bold, wrap);
+            return TextMetrics.Measure(Chars, FontSize, Bold, wrap);
         }
     }
 
@@ -57,7 +97,7 @@ public sealed class Text : Graphic
             float size = FontSize;
             while (size > MinFontSize)
             {
-                var m = TextMetrics.Measure(_value, size, Bold, Wrap ? box.X : null);
+                var m = TextMetrics.Measure(Chars, size, Bold, Wrap ? box.X : null);
                 if (m.X <= box.X + 0.5f && m.Y <= box.Y + 0.5f) break;
                 size -= 1f;
             }
@@ -69,7 +109,8 @@ public sealed class Text : Graphic
     {
         base.CopyTo(target, map);
         var t = (Text)target;
-        t._value = _value;
+        if (_inBuffer) t.SetChars(Chars);
+        else t.Value = _value!;
         t.FontSize = FontSize;
         t.Alignment = Alignment;
         t.Wrap = Wrap;

@@ -61,7 +61,7 @@ public sealed partial class UiModule : RuntimeModule, IScriptPointer
     /// (text, font size in pixels, bold) → size of one line in pixels, with the host's real font;
     /// null (headless, tests): <see cref="TextMetrics"/> approximates.
     /// </summary>
-    public Func<string, float, bool, Vector2>? TextMeasurer { get; set; }
+    public TextLineMeasurer? TextMeasurer { get; set; }
 
     public void SetFocus(Selectable? s) => _focused = s;
 

@@ -242,8 +242,9 @@ public sealed class gameplayController : Behaviour
 
     private void WriteClock()
     {
-        if (TimerText is { } label)
-            label.Value = ClockText.MinutesSeconds(minutes, seconds);
+        if (TimerText is not { } label) return;
+        Span<char> buf = stackalloc char[ClockText.MaxChars];
+        label.SetChars(buf[..ClockText.Write(buf, minutes, seconds)]);
     }
 
     private static string Whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);

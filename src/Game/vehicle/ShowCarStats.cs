@@ -59,7 +59,10 @@ public sealed class ShowCarStats : Behaviour
                 if (statText is not null && !car.m_engineRPM.Equals(_shownRpm))
                 {
                     _shownRpm = car.m_engineRPM;
-                    statText.Value = car.m_engineRPM.ToString(CultureInfo.InvariantCulture);
+                    // The engine speed changes every frame: written as characters, not a new string.
+                    Span<char> buf = stackalloc char[32];
+                    car.m_engineRPM.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+                    statText.SetChars(buf[..n]);
                 }
                 break;
             case StatMode.BoostLeft:

@@ -157,8 +157,9 @@ public sealed class StuntDetector : Behaviour
         driftScore += 2f;
         multiplier = MultiplierFor(multiplierTimer, multiplier);
         Span<char> buf = stackalloc char[PieceChars];
-        buf.TryWrite(CultureInfo.InvariantCulture, $"Drift: +{MathF.Round(driftScore)}X{multiplier}", out int n);
-        SetPiece(driftText, buf[..n]);
+        int n = Compose(buf, "Drift: +", MathF.Round(driftScore), "X");
+        multiplier.TryFormat(buf[n..], out int m, default, CultureInfo.InvariantCulture);
+        SetPiece(driftText, buf[..(n + m)]);
     }
 
     /// <summary>2 after 1 s of drifting, one more every further 2 s, up to 10 after 17 s.</summary>
@@ -191,8 +192,7 @@ public sealed class StuntDetector : Behaviour
         _lastJumpStep = _step;
         jumpScore += 3f;
         Span<char> buf = stackalloc char[PieceChars];
-        buf.TryWrite(CultureInfo.InvariantCulture, $"Jump: +{MathF.Round(jumpScore)}", out int n);
-        SetPiece(jumpText, buf[..n]);
+        SetPiece(jumpText, buf[..Compose(buf, "Jump: +", MathF.Round(jumpScore), "")]);
     }
 
     private void FlipTest() => SpinTest(Vector3.UnitX, ref FlipProgress, ref flips, ref flipScore, flipText, "Flip");
@@ -240,17 +240,20 @@ public sealed class StuntDetector : Behaviour
         if (scoreCounter is not null && totalScore != _shownScore)
         {
             _shownScore = totalScore;
-            scoreCounter.Value = string.Create(CultureInfo.InvariantCulture, $"Score : {MathF.Round(totalScore)}");
+            Span<char> buf = stackalloc char[PieceChars];
+            scoreCounter.SetChars(buf[..Compose(buf, "Score : ", MathF.Round(totalScore), "")]);
         }
         if (!_lineDirty || informerText is null) return;
         _lineDirty = false;
         bool crashed = colliding && (attemptingDrift || attemptingJump);
-        informerText.Value = crashed ? CrashedText : JoinLine();
+        if (crashed) informerText.SetChars(CrashedText);
+        else informerText.SetChars(JoinLine());
     }
 
-    // The live line changes every step of a stunt: its pieces are kept as characters and only the
-    // joined line becomes a string, once per change.
+    // The live line changes every step of a stunt: its pieces are kept as characters and joined
+    // into one buffer that the label copies, so no string is made while it changes.
     private const int PieceChars = 64;
+    private readonly char[] _line = new char[5 * PieceChars + 4];
 
     private sealed class LinePiece
     {
@@ -267,23 +270,33 @@ public sealed class StuntDetector : Behaviour
         }
     }
 
+    /// <summary>head, the number as float.ToString() writes it, tail; the length written.</summary>
+    // The number is formatted by float.TryFormat itself: formatting a float through an
+    // interpolated span allocates 24 bytes a call here, once a step during a drift.
+    private static int Compose(Span<char> dest, ReadOnlySpan<char> head, float number, ReadOnlySpan<char> tail)
+    {
+        head.CopyTo(dest);
+        number.TryFormat(dest[head.Length..], out int n, default, CultureInfo.InvariantCulture);
+        int at = head.Length + n;
+        tail.CopyTo(dest[at..]);
+        return at + tail.Length;
+    }
+
     private void SetPiece(LinePiece piece, ReadOnlySpan<char> value)
     {
         if (piece.Set(value)) _lineDirty = true;
     }
 
-    private string JoinLine()
+    private ReadOnlySpan<char> JoinLine()
     {
-        int length = driftText.Length + jumpText.Length + flipText.Length + spinText.Length + rollText.Length + 4;
-        return string.Create(length, this, static (span, d) =>
-        {
-            int at = 0;
-            Append(span, ref at, d.driftText, true);
-            Append(span, ref at, d.jumpText, true);
-            Append(span, ref at, d.flipText, true);
-            Append(span, ref at, d.spinText, true);
-            Append(span, ref at, d.rollText, false);
-        });
+        var span = _line.AsSpan();
+        int at = 0;
+        Append(span, ref at, driftText, true);
+        Append(span, ref at, jumpText, true);
+        Append(span, ref at, flipText, true);
+        Append(span, ref at, spinText, true);
+        Append(span, ref at, rollText, false);
+        return span[..at];
     }
 
     private static void Append(Span<char> span, ref int at, LinePiece piece, bool space)
