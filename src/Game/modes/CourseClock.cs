@@ -41,8 +41,7 @@ public sealed class CourseClock : Behaviour
         if (Label is not null && shown != _shownSeconds)
         {
             _shownSeconds = shown;
-            Span<char> buf = stackalloc char[ClockText.MaxChars];
-            Label.SetChars(buf[..ClockText.Write(buf, shown / 60, shown % 60)]);
+            ClockText.Show(Label, shown / 60, shown % 60);
         }
         if (_left > 0f) return;
         Log.Info(TimeUpLine);

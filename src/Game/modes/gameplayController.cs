@@ -242,9 +242,7 @@ public sealed class gameplayController : Behaviour
 
     private void WriteClock()
     {
-        if (TimerText is not { } label) return;
-        Span<char> buf = stackalloc char[ClockText.MaxChars];
-        label.SetChars(buf[..ClockText.Write(buf, minutes, seconds)]);
+        if (TimerText is { } label) ClockText.Show(label, minutes, seconds);
     }
 
     private static string Whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);

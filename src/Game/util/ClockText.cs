@@ -14,6 +14,13 @@ public static class ClockText
         return new string(buf[..Write(buf, minutes, seconds)]);
     }
 
+    /// <summary>Shows "mm:ss" on <paramref name="label"/> as characters: a running clock makes no strings.</summary>
+    public static void Show(Text label, float minutes, float seconds)
+    {
+        Span<char> buf = stackalloc char[MaxChars];
+        label.SetChars(buf[..Write(buf, minutes, seconds)]);
+    }
+
     /// <summary>Writes "mm:ss" into <paramref name="destination"/> (at least <see cref="MaxChars"/> long) and returns its length; a running clock writes its label without making strings.</summary>
     public static int Write(Span<char> destination, float minutes, float seconds)
     {
