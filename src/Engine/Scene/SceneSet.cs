@@ -189,8 +189,7 @@ public sealed class SceneSet
     public T[] FindAll<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var s in Searchable())
-            foreach (var r in s.Roots) r.CollectInChildren(list, includeInactive);
+        FindAll(list, includeInactive);
         return list.ToArray();
     }
 
@@ -198,6 +197,7 @@ public sealed class SceneSet
     public void FindAll<T>(List<T> into, bool includeInactive) where T : class
     {
         into.Clear();
+        // The loaded scenes, then the persistent one, as Searchable() walks them, without its iterator.
         foreach (var s in _loaded)
             foreach (var r in s.Roots) r.CollectInChildren(into, includeInactive);
         foreach (var r in Persistent.Roots) r.CollectInChildren(into, includeInactive);
