@@ -86,7 +86,7 @@ internal sealed class ShadowMap : IDisposable
         cl.Y = MathF.Floor(cl.Y / texel) * texel;
 
         Rlgl.DrawRenderBatchActive();
-        float reach = HalfSize * (StaticScale - 1);
+        float reach = HalfSize * (StaticScale - 1), wide = HalfSize * StaticScale;
         bool fresh = _staticStamp != renderer.StaticStamp || _staticRotation != rot;
         var slide = cl - _staticCentre;
         bool replace = fresh || MathF.Abs(slide.X) > reach || MathF.Abs(slide.Y) > reach || MathF.Abs(slide.Z) > StaticSlideAlongLight;
@@ -107,14 +107,13 @@ internal sealed class ShadowMap : IDisposable
             _staticStamp = renderer.StaticStamp;
             if (KeepStatic)
             {
-                Begin(_static, world, next, HalfSize * StaticScale, out var staticFrustum);
+                Begin(_static, world, next, wide, out var staticFrustum);
                 renderer.DrawStaticCasters(_caster, staticFrustum);
                 End();
                 StaticRedraws++;
             }
         }
 
-        float wide = HalfSize * StaticScale;
         if (replace || !KeepStatic)
         {
             shadowMatrix = Begin(_frame, world, _staticCentre, wide, out var all);
@@ -172,8 +171,11 @@ internal sealed class ShadowMap : IDisposable
         }
         int n = _frame.Size;
         float scale = n / (2f * wide);
-        int Texel(float v, float c, int round) => Math.Clamp((int)(round < 0 ? MathF.Floor((v - c) * scale + n * 0.5f) - 1 : MathF.Ceiling((v - c) * scale + n * 0.5f) + 1), 0, n);
-        return (Texel(minX, _staticCentre.X, -1), Texel(minY, _staticCentre.Y, -1), Texel(maxX, _staticCentre.X, 1), Texel(maxY, _staticCentre.Y, 1));
+        // Light-space metres from the box's centre to the map's texel grid, the edge texels widened by one.
+        float X(float v) => (v - _staticCentre.X) * scale + n * 0.5f;
+        float Y(float v) => (v - _staticCentre.Y) * scale + n * 0.5f;
+        int Clamp(float t) => Math.Clamp((int)t, 0, n);
+        return (Clamp(MathF.Floor(X(minX)) - 1), Clamp(MathF.Floor(Y(minY)) - 1), Clamp(MathF.Ceiling(X(maxX)) + 1), Clamp(MathF.Ceiling(Y(maxY)) + 1));
     }
 
     private static Frustum LightFrustum(in Matrix4x4 lightRotation, Vector3 centreInLight, float halfSize) =>
