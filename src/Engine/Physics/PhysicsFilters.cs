@@ -7,7 +7,8 @@ namespace SkyRamps.Engine.Physics;
 
 /// <summary>
 /// Jitter2's pair filters: the layer matrix, ignored pairs and static pairs before shapes are
-/// tested; triggers (record the overlap, drop the contact) and mesh edges after.
+/// tested, and pairs of moving bodies in the swept search; triggers (record the overlap, drop the
+/// contact) and mesh edges after.
 /// </summary>
 internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
 {
@@ -56,8 +57,16 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         var a = OwnerOf(proxyA);
         var b = OwnerOf(proxyB);
         if (a is null || b is null) return true;
-        return _world.PairMayCollide(a, b);
+        if (!_world.PairMayCollide(a, b)) return false;
+        // Sweeps are kept for what a body can pass through: static and kinematic geometry, thin
+        // ramps and walls. Two moving bodies (cars in a pack) meet through their ordinary
+        // contacts, which catch anything short of closing at about 100 m/s; sweeping every pair
+        // of the pack was half of the physics step.
+        return !(BothDynamic(a, b) && _world.SweepingAhead);
     }
+
+    private static bool BothDynamic(Collider a, Collider b) =>
+        a.Body is { IsKinematic: false } && b.Body is { IsKinematic: false };
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {

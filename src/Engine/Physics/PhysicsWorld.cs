@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : RuntimeModule
             SolveMode = SolveMode.Deterministic,
         };
         _filters = new PhysicsFilters(this);
+        _sweepProbe = ProbeSweepState(_world);
         _world.BroadPhaseFilter = _filters;
         // Pairs of static colliders (touching floor tiles, say) never become candidates: Jitter2
         // would otherwise carry and filter them every step.
@@ -79,6 +80,31 @@ public sealed partial class PhysicsWorld : RuntimeModule
         _diagnostics = new PhysicsDiagnostics(_world);
         _wheelSolver = new WheelSolver(this);
     }
+
+    // Jitter2 asks the same pair filter for its ordinary contacts and for its sweeps ahead; it
+    // says which through a flag it keeps internal, read here directly. Should a later Jitter2 not
+    // have it, every pair is swept as before.
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    private static extern bool IsDiscoveringCcdContacts(World world);
+
+    private readonly bool _sweepProbe;
+
+    private static bool ProbeSweepState(World world)
+    {
+        try
+        {
+            _ = IsDiscoveringCcdContacts(world);
+            return true;
+        }
+        catch (MissingMethodException)
+        {
+            Logging.Log.Warning("This Jitter2 does not say when it sweeps ahead: every pair of cars is swept.");
+            return false;
+        }
+    }
+
+    /// <summary>True while Jitter2 searches ahead for what fast bodies would hit this step (its continuous collision).</summary>
+    internal bool SweepingAhead => _sweepProbe && IsDiscoveringCcdContacts(_world);
 
     /// <summary>Jitter2's repeatable solve order (on by default; off only to compare against the regular solve).</summary>
     public bool Deterministic
