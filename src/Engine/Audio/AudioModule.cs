@@ -358,7 +358,7 @@ public sealed class AudioModule : RuntimeModule
                 int run = Math.Min(frames - i, (int)((n - 2 - pos) / step));
                 if (run > 0)
                 {
-                    MixMonoRun(data, block.Slice(i * 2, run * 2), run, ref pos, step, ref gl, ref gr, dl, dr);
+                    MonoRun.Mix(data, block.Slice(i * 2, run * 2), run, ref pos, step, ref gl, ref gr, dl, dr);
                     i += run - 1;
                     continue;
                 }
@@ -395,36 +395,6 @@ public sealed class AudioModule : RuntimeModule
         }
         v.Position = pos;
         return true;
-    }
-
-    /// <summary>
-    /// The common case: <paramref name="run"/> frames of a mono clip whose next sample lies inside
-    /// the clip. The run's length was worked out so that every read is in range, which lets the
-    /// loop go without bounds checks; the arithmetic is the plain loop's, step for step.
-    /// </summary>
-    private static void MixMonoRun(float[] data, Span<float> block, int run, ref double pos, double step, ref float gl, ref float gr, float dl, float dr)
-    {
-        if (block.Length < run * 2 || (int)(pos + run * step) + 1 >= data.Length) throw new ArgumentOutOfRangeException(nameof(run));
-        ref float src = ref MemoryMarshal.GetArrayDataReference(data);
-        ref float dst = ref MemoryMarshal.GetReference(block);
-        double p = pos;
-        float l = gl, r = gr;
-        for (int i = 0; i < run; i++)
-        {
-            int k = (int)p;
-            float f = (float)(p - k);
-            float a = Unsafe.Add(ref src, k);
-            float m = a + (Unsafe.Add(ref src, k + 1) - a) * f;
-            l += dl;
-            r += dr;
-            ref float o = ref Unsafe.Add(ref dst, i * 2);
-            o += m * l;
-            Unsafe.Add(ref o, 1) += m * r;
-            p += step;
-        }
-        pos = p;
-        gl = l;
-        gr = r;
     }
 
     private static float SoftClip(float x)
