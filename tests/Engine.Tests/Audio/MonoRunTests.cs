@@ -9,6 +9,9 @@ public sealed class MonoRunTests
     [InlineData(12.25, 1.0, 37)]       // sixteen at a time, and a tail
     [InlineData(47960.5, 0.9, 40)]     // the clip ends inside the second window of sixteen
     [InlineData(0.0, 1.0, 8)]          // exactly one step of eight
+    [InlineData(300.6, 3.1, 101)]      // a high pitch: eight at a time, and a tail
+    [InlineData(47900.1, 3.9, 24)]     // eight at a time up to the clip's last window
+    [InlineData(20.2, 4.5, 50)]        // higher still: eight by gathers
     [InlineData(0.3, 0.5, 13)]         // a wide step and a tail of five
     [InlineData(1000.75, 1.37, 800)]   // a frame's worth at a raised pitch
     [InlineData(46000.2, 1.9999, 700)] // far into a long clip, pitched too high for windows of sixteen
