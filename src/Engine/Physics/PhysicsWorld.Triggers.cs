@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SkyRamps.Engine.Physics;
@@ -31,15 +32,30 @@ public sealed partial class PhysicsWorld
         bool dynamic = j.MotionType == MotionType.Dynamic;
         shape.CalculateBoundingBox(j.Orientation, j.Position, out var box);
         var found = _queries.QueryBox(box.Min.ToN(), box.Max.ToN());
+        var half = shape is OwnedBoxShape zone ? zone.Size * 0.5f : JVector.Zero;
         for (int i = 0; i < found.Count; i++)
         {
             if (found[i] is not RigidBodyShape other || other.RigidBody is not { } oj || ReferenceEquals(oj, j)) continue;
             if (!dynamic && oj.MotionType != MotionType.Dynamic) continue;
             var owner = PhysicsFilters.OwnerOf(other);
             if (owner is null || !PairMayCollide(trigger, owner)) continue;
-            if (NarrowPhase.Overlap(shape, other, j.Orientation, oj.Orientation, j.Position, oj.Position))
+            // A car well inside a zone box (the usual case while it drives through) needs no contact search.
+            if ((half.X > 0f && Inside(other.WorldBoundingBox, j.Orientation, j.Position, half))
+                || NarrowPhase.Overlap(shape, other, j.Orientation, oj.Orientation, j.Position, oj.Position))
                 _contacts.RecordTrigger(trigger, owner, _step);
         }
+    }
+
+    /// <summary>Whether every corner of <paramref name="box"/> lies in the box of half size <paramref name="half"/> placed at (q, p).</summary>
+    internal static bool Inside(in JBoundingBox box, in JQuaternion q, in JVector p, in JVector half)
+    {
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new JVector((c & 1) == 0 ? box.Min.X : box.Max.X, (c & 2) == 0 ? box.Min.Y : box.Max.Y, (c & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var local = JVector.ConjugatedTransform(corner - p, q);
+            if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Y) > half.Y || MathF.Abs(local.Z) > half.Z) return false;
+        }
+        return true;
     }
 
     private void ScanKinematicTriggers()

@@ -181,4 +181,24 @@ public sealed class TriggerTests
         h.RunSeconds(1.5);
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]       // well inside
+    [InlineData(3.54f, 3.54f, true)] // across the edge
+    [InlineData(4.2f, 4.2f, false)]  // outside the turned zone, though inside the square it was turned from
+    public void BoxParkedByATurnedZone_IsInsideExactlyWhenItOverlapsIt(float x, float z, bool inside)
+    {
+        using var h = Harness();
+        // A 10 m square turned by 45 degrees: a diamond reaching 7.07 m along each axis.
+        var zone = StaticBox("Zone", Vector3.Zero, new Vector3(10f, 4f, 10f), trigger: true);
+        zone.Owner.SetActive(false);
+        zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        zone.Owner.SetActive(true);
+        var events = zone.Owner.AddComponent<PhysicsEvents>();
+        var box = Box("Box", new Vector3(x, 0f, z), size: 0.5f);
+        box.UseGravity = false;
+        h.Step(5);
+        Assert.Equal(inside ? 1 : 0, events.Count("TriggerEnter"));
+        Assert.Equal(inside ? 4 : 0, events.Count("TriggerStay"));
+    }
 }
