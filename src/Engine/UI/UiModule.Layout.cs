@@ -91,7 +91,6 @@ public sealed partial class UiModule
         r.ClipScreen = clip;
         r.LayoutFrame = frame;
         r.LaidOutCanvas = canvas;
-        r.Rotation = MathF.Atan2(m.M12, m.M11);
     }
 
     private void Collect(SceneObject o, UiRect? r)

@@ -43,8 +43,8 @@ public sealed class UiRect : Component
     public float OwnPress { get; internal set; }
     /// <summary>Pixels per local unit (uniform part).</summary>
     public float ScreenScale { get; internal set; } = 1f;
-    /// <summary>Radians, screen space, counter-clockwise.</summary>
-    public float Rotation { get; internal set; }
+    /// <summary>Radians, screen space, counter-clockwise; read off <see cref="ScreenMatrix"/> when asked, since the painter asks for few.</summary>
+    public float Rotation => MathF.Atan2(ScreenMatrix.M12, ScreenMatrix.M11);
     /// <summary>The frame of the last layout that reached this element (−1: never laid out).</summary>
     public long LayoutFrame { get; internal set; } = -1;
     /// <summary>The canvas this element was laid out on.</summary>
