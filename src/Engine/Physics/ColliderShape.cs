@@ -12,5 +12,9 @@ internal sealed class ColliderShape : TransformedShape
         : base(inner, translation, transform)
     {
         Owner = owner;
+        Reach = ShapeGap.MeasureReach(this);
     }
+
+    /// <summary>The distance of the shape's farthest point from its body's origin, which bounds how far turning moves it.</summary>
+    public readonly float Reach;
 }

@@ -10,6 +10,13 @@ namespace SkyRamps.Engine.Physics;
 // its sub-steps, contact scans, the write-back; callbacks after.
 public sealed partial class PhysicsWorld
 {
+    // Before each Jitter2 step looks for contacts: the trigger overlaps, and which fast bodies sweep.
+    private void OnPreJitterStep(TimeStep ts)
+    {
+        ScanTriggers();
+        ChooseSweeps(ts.StepDt);
+    }
+
     private void OnPreSubStep(TimeStep ts) => PreSubStep(ts.SubstepDt);
 
     protected internal override void PhysicsStep(float dt)

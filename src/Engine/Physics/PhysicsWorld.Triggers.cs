@@ -13,8 +13,6 @@ namespace SkyRamps.Engine.Physics;
 // on a kinematic body meets static and other kinematic colliders, which Jitter2 never pairs.
 public sealed partial class PhysicsWorld
 {
-    private void OnPreJitterStep(TimeStep ts) => ScanTriggers();
-
     private void ScanTriggers()
     {
         foreach (var c in _statics)

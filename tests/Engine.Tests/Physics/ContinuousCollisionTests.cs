@@ -65,4 +65,24 @@ public sealed class ContinuousCollisionTests
         Assert.Equal(passesThrough, through);
         Assert.Equal(0, h.ErrorCount);
     }
+
+    [Theory]
+    // A 1 m box 0.3 m over the ground, at 30 m/s.
+    [InlineData(30f, 0f, 0f, false)]   // along the ground: a step closes nothing
+    [InlineData(30f, -40f, 0f, true)]  // diving at it: 0.4 m a step, more than the gap
+    [InlineData(0f, -10f, 0f, false)]  // falling at 10 m/s: 0.1 m a step, and 0.2 m are left after the first
+    [InlineData(0f, 0f, 40f, true)]    // tumbling in place: its corners swing 0.35 m a step
+    public void SweepsRun_OnlyInStepsThatCouldReachTheGround(float along, float down, float spin, bool swept)
+    {
+        using var h = Harness();
+        Ground();
+        var mover = Mover(Vector3.One, new Vector3(0f, 0.8f, 0f), Vector3.Zero, continuous: true);
+        var world = h.Runtime.GetModule<PhysicsWorld>();
+        mover.Velocity = new Vector3(along, down, 0f);
+        mover.AngularVelocity = new Vector3(0f, 0f, spin);
+        mover.AngularDrag = 0f;
+        mover.UseGravity = false;
+        h.Step();
+        Assert.Equal(swept ? 1 : 0, world.SweptBodies);
+    }
 }
