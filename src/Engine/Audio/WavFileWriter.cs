@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace SkyRamps.Engine.Audio;
 
@@ -36,13 +38,7 @@ public sealed class WavFileWriter : IAudioSink, IDisposable
         while (interleavedStereo.Length > 0)
         {
             int n = Math.Min(interleavedStereo.Length, _scratch.Length / 2);
-            for (int i = 0; i < n; i++)
-            {
-                float x = interleavedStereo[i];
-                // Full scale is 32768 (as readers divide), clamped to the 16-bit range; NaN becomes silence.
-                int v = float.IsNaN(x) ? 0 : (int)Math.Clamp(MathF.Round(x * 32768f), -32768f, 32767f);
-                BinaryPrimitives.WriteInt16LittleEndian(_scratch.AsSpan(i * 2, 2), (short)v);
-            }
+            ToPcm16(interleavedStereo[..n], _scratch);
             _file.Write(_scratch, 0, n * 2);
             _dataBytes += n * 2;
             _bytesSinceHeader += n * 2;
@@ -55,6 +51,42 @@ public sealed class WavFileWriter : IAudioSink, IDisposable
             WriteHeader();
             _file.Position = at;
         }
+    }
+
+    /// <summary>
+    /// Samples to 16-bit little-endian PCM: full scale is 32768 (as readers divide), rounded to
+    /// even, clamped to the 16-bit range; NaN becomes silence. Sixteen at a time where the
+    /// machine has vectors, which the same steps in the same order give exactly.
+    /// </summary>
+    internal static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> output)
+    {
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated && BitConverter.IsLittleEndian)
+        {
+            var shorts = MemoryMarshal.Cast<byte, short>(output);
+            var scale = Vector256.Create(32768f);
+            var low = Vector256.Create(-32768f);
+            var high = Vector256.Create(32767f);
+            for (; i + 16 <= samples.Length; i += 16)
+            {
+                var a = Scaled(Vector256.Create(samples.Slice(i, 8)), scale, low, high);
+                var b = Scaled(Vector256.Create(samples.Slice(i + 8, 8)), scale, low, high);
+                Vector256.Narrow(Vector256.ConvertToInt32(a), Vector256.ConvertToInt32(b)).CopyTo(shorts.Slice(i, 16));
+            }
+        }
+        for (; i < samples.Length; i++)
+        {
+            float x = samples[i];
+            int v = float.IsNaN(x) ? 0 : (int)Math.Clamp(MathF.Round(x * 32768f), -32768f, 32767f);
+            BinaryPrimitives.WriteInt16LittleEndian(output.Slice(i * 2, 2), (short)v);
+        }
+    }
+
+    private static Vector256<float> Scaled(Vector256<float> x, Vector256<float> scale, Vector256<float> low, Vector256<float> high)
+    {
+        var v = x * scale;
+        v = Vector256.ConditionalSelect(Vector256.Equals(v, v), v, Vector256<float>.Zero);
+        return Vector256.Round(Vector256.Min(Vector256.Max(v, low), high));
     }
 
     private void WriteHeader()

@@ -64,4 +64,22 @@ public sealed class WavOutputTests
         Assert.Null(AudioClip.FromWav(bytes, "broken"));
         Assert.True(rig.H.Logged("Sound 'broken' could not be read"));
     }
+
+    [Fact]
+    public void ToPcm16_RoundsClampsAndSilencesNaN_SampleForSample()
+    {
+        // Long enough for two wide steps and a tail; the edge values sit in all three.
+        float[] edges = [0f, 1f, -1f, 1.5f, -7f, float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+            0.5f / 32768f, 1.5f / 32768f, 2.5f / 32768f, -0.5f / 32768f, 32767.5f / 32768f, -32768.5f / 32768f, 0.25f, -0.3f];
+        var samples = new float[40];
+        for (int k = 0; k < samples.Length; k++) samples[k] = edges[(k * 7) % edges.Length];
+        var bytes = new byte[samples.Length * 2];
+        WavFileWriter.ToPcm16(samples, bytes);
+        for (int k = 0; k < samples.Length; k++)
+        {
+            float x = samples[k];
+            short expected = float.IsNaN(x) ? (short)0 : (short)Math.Clamp(MathF.Round(x * 32768f), -32768f, 32767f);
+            Assert.Equal(expected, BitConverter.ToInt16(bytes, k * 2));
+        }
+    }
 }
