@@ -42,6 +42,8 @@ public sealed partial class PhysicsWorld
         float reach = 0f;
         foreach (var s in j.Shapes)
         {
+            // A car's stand-in meets only other cars, and triggers are scanned apart.
+            if (PhysicsFilters.OwnerOf(s) is { StandsIn: true } or { IsTrigger: true }) continue;
             s.CalculateBoundingBox(d.Orientation, d.Position, out var sb);
             box = any ? JBoundingBox.CreateMerged(box, sb) : sb;
             any = true;
