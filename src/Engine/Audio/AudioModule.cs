@@ -216,7 +216,9 @@ public sealed class AudioModule : RuntimeModule
             if (!MixVoice(ref v, s, block, frames, loop: false)) RemoveOneShot(i);
         }
 
-        for (int i = 0; i < block.Length; i++) block[i] = SoftClip(block[i]);
+        // Most blocks stay under the knee everywhere: one pass finds that, and nothing changes.
+        if (!(PeakOf(block) <= ClipKnee))
+            for (int i = 0; i < block.Length; i++) block[i] = SoftClip(block[i]);
         RenderedFrames += frames;
 
         for (int i = 0; i < _sinks.Count; i++)
@@ -395,6 +397,28 @@ public sealed class AudioModule : RuntimeModule
         }
         v.Position = pos;
         return true;
+    }
+
+    /// <summary>The largest magnitude in the block; NaN if any sample is NaN, so that it is clipped too.</summary>
+    internal static float PeakOf(ReadOnlySpan<float> block)
+    {
+        var peak = Vector<float>.Zero;
+        bool nan = false;
+        int i = 0;
+        for (; i + Vector<float>.Count <= block.Length; i += Vector<float>.Count)
+        {
+            var v = new Vector<float>(block.Slice(i, Vector<float>.Count));
+            nan |= !Vector.EqualsAll(v, v);
+            peak = Vector.Max(peak, Vector.Abs(v));
+        }
+        float p = 0f;
+        for (int k = 0; k < Vector<float>.Count; k++) p = MathF.Max(p, peak[k]);
+        for (; i < block.Length; i++)
+        {
+            if (float.IsNaN(block[i])) nan = true;
+            p = MathF.Max(p, MathF.Abs(block[i]));
+        }
+        return nan ? float.NaN : p;
     }
 
     private static float SoftClip(float x)

@@ -395,6 +395,25 @@ public sealed class MixerTests
         Assert.Equal(0.7f, cap.Left(cap.Frames - 1));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0f, 0f)]       // a broken sample is silenced
+    [InlineData(0.9f, 0.81f, 0.9f)]       // a loud one is soft-clipped
+    [InlineData(0.5f, 0.5f, 0.5f)]        // under the knee it passes
+    public void Mixer_OneOddSampleInAQuietBlock_IsClippedOnItsOwn(float odd, float low, float high)
+    {
+        using var rig = new AudioRig();
+        var a = rig.Source("A");
+        var samples = new float[AudioModule.SampleRate];
+        Array.Fill(samples, 0.1f);
+        samples[100] = odd;
+        a.Clip = new AudioClip("Odd", samples, 1, AudioModule.SampleRate);
+        a.Play();
+        var cap = rig.Module.StartCapture();
+        rig.H.Step(2);
+        Assert.InRange(cap.Left(100), low, high);
+        Assert.Equal(0.1f, cap.Left(101));
+    }
+
     [Fact]
     public void Mixer_Render_ProducesTheFramesAskedFor_AndAdvancesPlayback()
     {
