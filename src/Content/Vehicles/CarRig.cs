@@ -174,10 +174,20 @@ public static class CarRig
         hull.StandIn = true;
     }
 
+    // The hull of each set of boxes, worked out once: the search below is slow, and every car of
+    // a model (a race's ten drones, each Retry) has the same boxes.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Vector3[]> Hulls = new();
+
+    private static Vector3[] HullCorners(List<Vector3> points)
+    {
+        var key = string.Join(";", points.Select(p => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.X:R},{p.Y:R},{p.Z:R}")));
+        return (Vector3[])Hulls.GetOrAdd(key, _ => OuterCorners(points)).Clone();
+    }
+
     // Drops the corners that lie inside the hull of the others or on its faces: every contact
     // search visits every point. p is kept when some plane through three others has all the
-    // others on one side and p strictly beyond it. Run once per car model.
-    private static Vector3[] HullCorners(List<Vector3> points)
+    // others on one side and p strictly beyond it.
+    private static Vector3[] OuterCorners(List<Vector3> points)
     {
         var p = new List<Vector3>();
         foreach (var v in points) if (!p.Contains(v)) p.Add(v);
