@@ -400,6 +400,7 @@ public sealed class AudioModule : RuntimeModule
     }
 
     /// <summary>The largest magnitude in the block; NaN if any sample is NaN, so that it is clipped too.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float PeakOf(ReadOnlySpan<float> block)
     {
         var peak = Vector<float>.Zero;

@@ -12,6 +12,8 @@ namespace SkyRamps.Engine.Audio;
 /// The wide loops start each step of eight or sixteen frames from the sample under its first
 /// frame, worked out in double, so the float positions inside a step stay small enough to resolve
 /// a millionth of a sample; gains come from the frame's index, so no rounding adds up along a run.
+/// The loops are compiled optimised from their first call: unoptimised vector code is many times
+/// slower, and the first frame of a level mixes its whole long load time at once.
 /// </summary>
 internal static class MonoRun
 {
@@ -30,6 +32,7 @@ internal static class MonoRun
     }
 
     /// <summary>One frame after another: the reference the wide loop is held to, and its tail.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Plain(float[] data, Span<float> block, int run, double pos, double step, float gl, float gr, float dl, float dr, int from = 0)
     {
         ref float src = ref MemoryMarshal.GetArrayDataReference(data);
@@ -55,6 +58,7 @@ internal static class MonoRun
 
     private static readonly int[] Interleave = [0, 16, 1, 17, 2, 18, 3, 19, 4, 20, 5, 21, 6, 22, 7, 23, 8, 24, 9, 25, 10, 26, 11, 27, 12, 28, 13, 29, 14, 30, 15, 31];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void Wide16(float[] data, Span<float> block, int run, double pos, double step, float gl, float gr, float dl, float dr)
     {
         var lanes = Vector512.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f, 8f, 9f, 10f, 11f, 12f, 13f, 14f, 15f);
@@ -92,6 +96,7 @@ internal static class MonoRun
         if (i < run) Plain(data, block, run, pos, step, gl, gr, dl, dr, i);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void Wide8(float[] data, Span<float> block, int run, double pos, double step, float gl, float gr, float dl, float dr)
     {
         var lanes = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
@@ -134,6 +139,7 @@ internal static class MonoRun
     }
 
     // Eight frames a step by gathers, at any pitch and without the wide permutes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static unsafe void Gathered8(float[] data, Span<float> block, int run, double pos, double step, float gl, float gr, float dl, float dr)
     {
         var lanes = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);

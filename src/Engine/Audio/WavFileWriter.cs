@@ -58,6 +58,7 @@ public sealed class WavFileWriter : IAudioSink, IDisposable
     /// even, clamped to the 16-bit range; NaN becomes silence. Sixteen at a time where the
     /// machine has vectors, which the same steps in the same order give exactly.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> output)
     {
         int i = 0;
