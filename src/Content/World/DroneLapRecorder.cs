@@ -52,7 +52,10 @@ public sealed class DroneLapRecorder : Behaviour
             if (!float.IsNaN(_lapStart))
             {
                 Laps++;
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"{Owner.Name}: lap {Laps} in {GameTime.Time - _lapStart:0.0} s"));
+                // Formatted on the stack: a race logs a lap line every few seconds.
+                Span<char> line = stackalloc char[160];
+                if (line.TryWrite(CultureInfo.InvariantCulture, $"{Owner.Name}: lap {Laps} in {GameTime.Time - _lapStart:0.0} s", out int n)) Log.Info(line[..n]);
+                else Log.Info(string.Create(CultureInfo.InvariantCulture, $"{Owner.Name}: lap {Laps} in {GameTime.Time - _lapStart:0.0} s"));
             }
             _lapStart = GameTime.Time;
         }

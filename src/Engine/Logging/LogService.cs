@@ -5,14 +5,21 @@ namespace SkyRamps.Engine.Logging;
 
 /// <summary>
 /// Three sinks: the console (quietable), a rotating file in the data folder, and an in-memory
-/// ring of the latest messages that tests and the state file read.
+/// ring of the latest messages that tests and the state file read. The ring keeps the messages'
+/// characters in one circular buffer, so a message written from a span (a lap time formatted
+/// on the stack) is kept without allocating; the strings are made when the ring is read.
 /// </summary>
 public sealed class LogService : IDisposable
 {
     public const int RingCapacity = 2000;
+    /// <summary>Characters the ring keeps; the oldest messages go first when long ones fill it.</summary>
+    public const int RingCharacters = 1 << 19;
     private const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly (LogLevel Level, string Text)[] _ring = new (LogLevel, string)[RingCapacity];
+    private readonly (LogLevel Level, long Start, int Length)[] _ring = new (LogLevel, long, int)[RingCapacity];
+    private readonly char[] _text = new char[RingCharacters];
+    private long _written; // characters ever put in the ring; a message's start counts from the first
+    private char[] _line = new char[256];
     private int _ringStart, _ringCount;
     private readonly object _gate = new();
     private StreamWriter? _file;
@@ -35,24 +42,61 @@ public sealed class LogService : IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (_gate)
         {
-            int idx = (_ringStart + _ringCount) % RingCapacity;
-            _ring[idx] = (level, message);
-            if (_ringCount < RingCapacity) _ringCount++;
-            else _ringStart = (_ringStart + 1) % RingCapacity;
+            Keep(level, message);
             if (level == LogLevel.Error) ErrorCount++;
             else if (level == LogLevel.Warning) WarningCount++;
 
             if (ConsoleLevel is { } min && level >= min)
             {
                 var w = level == LogLevel.Info ? Console.Out : Console.Error;
-                w.WriteLine(Prefix(level) + message);
+                // One write of the whole line, so that lines from two threads never interleave.
+                var prefix = Prefix(level);
+                int n = prefix.Length + message.Length;
+                if (_line.Length < n) _line = new char[Math.Max(n, _line.Length * 2)];
+                prefix.CopyTo(_line);
+                message.CopyTo(_line.AsSpan(prefix.Length));
+                w.WriteLine(_line.AsSpan(0, n));
             }
             WriteFile(level, message);
         }
+    }
+
+    private void Keep(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (message.Length > RingCharacters) message = message[..RingCharacters];
+        int at = (int)(_written % RingCharacters);
+        int first = Math.Min(message.Length, RingCharacters - at);
+        message[..first].CopyTo(_text.AsSpan(at));
+        message[first..].CopyTo(_text);
+        int idx = (_ringStart + _ringCount) % RingCapacity;
+        _ring[idx] = (level, _written, message.Length);
+        _written += message.Length;
+        if (_ringCount < RingCapacity) _ringCount++;
+        else _ringStart = (_ringStart + 1) % RingCapacity;
+        // Messages whose characters were written over leave the ring, oldest first.
+        while (_ringCount > 1 && _ring[_ringStart].Start < _written - RingCharacters)
+        {
+            _ringStart = (_ringStart + 1) % RingCapacity;
+            _ringCount--;
+        }
+    }
+
+    private string TextOf(int i)
+    {
+        var (_, start, length) = _ring[(_ringStart + i) % RingCapacity];
+        int at = (int)(start % RingCharacters);
+        int first = Math.Min(length, RingCharacters - at);
+        return string.Create(length, (this, at, first), static (dst, st) =>
+        {
+            st.Item1._text.AsSpan(st.at, st.first).CopyTo(dst);
+            st.Item1._text.AsSpan(0, dst.Length - st.first).CopyTo(dst[st.first..]);
+        });
     }
 
     private static string Prefix(LogLevel level) => level switch
@@ -62,7 +106,7 @@ public sealed class LogService : IDisposable
         _ => "",
     };
 
-    private void WriteFile(LogLevel level, string message)
+    private void WriteFile(LogLevel level, ReadOnlySpan<char> message)
     {
         if (_folder is null) return;
         try
@@ -118,7 +162,7 @@ public sealed class LogService : IDisposable
         {
             int n = Math.Min(max, _ringCount);
             var list = new List<string>(n);
-            for (int i = _ringCount - n; i < _ringCount; i++) list.Add(_ring[(_ringStart + i) % RingCapacity].Text);
+            for (int i = _ringCount - n; i < _ringCount; i++) list.Add(TextOf(i));
             return list;
         }
     }
@@ -129,7 +173,7 @@ public sealed class LogService : IDisposable
         {
             int n = Math.Min(max, _ringCount);
             var list = new List<(LogLevel, string)>(n);
-            for (int i = _ringCount - n; i < _ringCount; i++) list.Add(_ring[(_ringStart + i) % RingCapacity]);
+            for (int i = _ringCount - n; i < _ringCount; i++) list.Add((_ring[(_ringStart + i) % RingCapacity].Level, TextOf(i)));
             return list;
         }
     }
