@@ -217,7 +217,8 @@ public sealed class RacingAICar : Behaviour
     // the racer is enabled rather than a routine apiece, which would allocate every time.
     private const int FlipDue = 0, AngerEnds = 1;
     private RoutineTimers? _timers;
-    private readonly List<VehicleControl> _cars = new();
+    // Room for a full race at once, so that a racer's first respawn in a race does not grow it.
+    private readonly List<VehicleControl> _cars = new(16);
 
     protected override void OnEnabled() => (_timers ??= new RoutineTimers(this, 8, TimerEnded)).Prime();
 
