@@ -26,7 +26,8 @@ public sealed partial class PhysicsWorld
         {
             var j = b.J;
             if (j is null || !(b.ContinuousCollision || b.WheelCar is not null)) continue;
-            bool need = j.MotionType == MotionType.Dynamic && j.IsActive && MayReachGeometry(j, dt);
+            // A kinematic body sweeps as it was set to: it moves where it is put, and may be fast.
+            bool need = j.MotionType != MotionType.Dynamic || (j.IsActive && MayReachGeometry(j, dt));
             if (j.EnableCcd != need) j.EnableCcd = need;
             if (need) swept++;
         }
