@@ -17,7 +17,7 @@ internal sealed class PhysicsQueries
     private readonly PhysicsWorld _owner;
     private readonly World _world;
     private readonly List<RaycastHit> _hitScratch = new();
-    // Trigger scans query every step: sized for a crowded spot so that it never grows mid-race.
+    // Trigger scans and the sweep checks query every step: sized for a crowded spot so that it never grows mid-race.
     private readonly List<IDynamicTreeProxy> _queryScratch = new(256);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPostAll;

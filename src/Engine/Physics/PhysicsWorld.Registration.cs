@@ -140,7 +140,7 @@ public sealed partial class PhysicsWorld
         if (b.IsKinematic) j.MotionType = MotionType.Kinematic;
         j.Velocity = b.StoredVelocity.ToJ();
         j.AngularVelocity = b.StoredAngularVelocity.ToJ();
-        j.EnableCcd = b.ContinuousCollision;
+        j.EnableCcd = b.WantsSweeps;
         b.SeenUserVersion = t.UserVersion;
         b.SeenVersion = t.Version;
         b.ShapesDirty = true;
@@ -443,7 +443,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         _wheelSolver.Attach(w, b);
-        b.J.EnableCcd = true;
+        b.J.EnableCcd = b.WantsSweeps;
     }
 
     private void ResolveJoint(FixedJoint fj)

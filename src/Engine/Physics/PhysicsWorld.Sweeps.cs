@@ -1,4 +1,3 @@
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -14,8 +13,6 @@ namespace SkyRamps.Engine.Physics;
 // nothing would be hit and the sweeps are left off; otherwise they run as always.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _sweepCandidates = new();
-
     /// <summary>Bodies that asked for continuous collision and had it this step (the bench and tests read it).</summary>
     internal int SweptBodies { get; private set; }
 
@@ -25,7 +22,7 @@ public sealed partial class PhysicsWorld
         foreach (var b in _bodies)
         {
             var j = b.J;
-            if (j is null || !(b.ContinuousCollision || b.WheelCar is not null)) continue;
+            if (j is null || !b.WantsSweeps) continue;
             // A kinematic body sweeps as it was set to: it moves where it is put, and may be fast.
             bool need = j.MotionType != MotionType.Dynamic || (j.IsActive && MayReachGeometry(j, dt));
             if (j.EnableCcd != need) j.EnableCcd = need;
@@ -53,10 +50,8 @@ public sealed partial class PhysicsWorld
         if (!any) return false;
         float grow = (d.Velocity.Length() + reach * turn) * dt + ShapeGap.Margin;
         var g = new JVector(grow);
-        _sweepCandidates.Clear();
-        var query = new JBoundingBox(box.Min - g, box.Max + g);
-        _world.DynamicTree.Query(_sweepCandidates, in query);
-        foreach (var proxy in _sweepCandidates)
+        var candidates = _queries.QueryBox((box.Min - g).ToN(), (box.Max + g).ToN());
+        foreach (var proxy in candidates)
         {
             if (proxy is not RigidBodyShape other || other.RigidBody is not { } oj || ReferenceEquals(oj, j)) continue;
             // Moving bodies meet through their ordinary contacts, never through sweeps.

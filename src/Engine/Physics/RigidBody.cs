@@ -114,8 +114,11 @@ public sealed class RigidBody : Behaviour
     public bool ContinuousCollision
     {
         get => _continuous;
-        set { _continuous = value; if (J is not null) J.EnableCcd = value || WheelCar is not null; }
+        set { _continuous = value; if (J is not null) J.EnableCcd = WantsSweeps; }
     }
+
+    /// <summary>Whether the body sweeps for what it could pass through: asked for, or a car on wheels.</summary>
+    internal bool WantsSweeps => _continuous || WheelCar is not null;
 
     /// <summary>
     /// Drawn between its last two physics steps while it moves (on by default): smooth on any
